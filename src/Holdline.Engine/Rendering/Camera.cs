@@ -1,0 +1,69 @@
+using System.Numerics;
+using Holdline.Engine.Scenes;
+
+namespace Holdline.Engine.Rendering;
+
+/// <summary>A perspective camera looking along its transform's +z axis.</summary>
+public sealed class Camera : Behaviour
+{
+    private static Camera? _main;
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float fieldOfView = 60f;
+    public float nearClip = 0.3f;
+    public float farClip = 500f;
+    public Vector3 backgroundColor = new(0.55f, 0.62f, 0.70f);
+
+    /// <summary>The first live camera tagged "MainCamera", else the first live camera.</summary>
+    public static Camera? main
+    {
+        get
+        {
+            if (_main is { IsDestroyed: false } m && m.isActiveAndEnabled) return m;
+            _main = null;
+            var s = SceneManager.Current;
+            if (s is null) return null;
+            foreach (var o in s.Objects)
+            {
+                if (!o.activeInHierarchy) continue;
+                var c = o.GetComponent<Camera>();
+                if (c is null) continue;
+                if (o.CompareTag("MainCamera")) { _main = c; break; }
+                _main ??= c;
+            }
+            return _main;
+        }
+    }
+
+    /// <summary>World to view (camera at the origin, looking along +z, y up).</summary>
+    public Matrix4x4 WorldToView()
+    {
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position), out var inv);
+        return inv;
+    }
+
+    /// <summary>
+    /// Screen point of a world point: x and y in pixels from the lower left of the screen, z the
+    /// distance in front of the camera (negative behind it).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var v = Vector3.Transform(world, WorldToView());
+        var z = v.Z;
+        var f = 1f / MathF.Tan(fieldOfView * MathF.PI / 360f);
+        var safeZ = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
+        var ndcX = v.X * f / (Screen.aspect * safeZ);
+        var ndcY = v.Y * f / safeZ;
+        return new Vector3((ndcX + 1f) * 0.5f * Screen.width, (ndcY + 1f) * 0.5f * Screen.height, z);
+    }
+
+    /// <summary>Ray from the camera through a screen point (pixels from the lower left).</summary>
+    public (Vector3 origin, Vector3 direction) ScreenPointToRay(Vector2 screen)
+    {
+        var f = 1f / MathF.Tan(fieldOfView * MathF.PI / 360f);
+        var ndcX = screen.X / Screen.width * 2f - 1f;
+        var ndcY = screen.Y / Screen.height * 2f - 1f;
+        var local = Vector3.Normalize(new Vector3(ndcX * Screen.aspect / f, ndcY / f, 1f));
+        return (transform.position, Vector3.Normalize(Vector3.Transform(local, transform.rotation)));
+    }
+}

@@ -1,0 +1,176 @@
+using System.Collections;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Holdline.Engine.Scenes;
+
+/// <summary>
+/// Copies an object subtree with every behaviour's field values. References into the copied subtree
+/// are remapped to their copies, references outside are kept. Arrays, lists, events and
+/// [Serializable] records a behaviour holds are copied, never shared. Copiers are compiled once per type.
+/// </summary>
+internal sealed class Cloner
+{
+    private static readonly Dictionary<Type, Action<object, object, Cloner>> Copiers = [];
+    private static readonly Dictionary<Type, Func<object>> Constructors = [];
+    private static readonly MethodInfo MapMethod = typeof(Cloner).GetMethod(nameof(Map), BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Behaviour from, Behaviour to)> _behaviours = [];
+
+    public static SceneObject Clone(SceneObject original)
+    {
+        var c = new Cloner();
+        var root = c.CopyTree(original, null);
+        foreach (var (from, to) in c._behaviours) CopierFor(from.GetType())(from, to, c);
+        return root;
+    }
+
+    private SceneObject CopyTree(SceneObject o, Transform? parent)
+    {
+        var copy = new SceneObject(o.name) { tag = o.tag, layer = o.layer };
+        copy.SetActiveFlagOnly(o.activeSelf);
+        if (parent is not null) copy.transform.SetParentSilently(parent);
+        copy.transform.localPosition = o.transform.localPosition;
+        copy.transform.localRotation = o.transform.localRotation;
+        copy.transform.localScale = o.transform.localScale;
+        _map[o] = copy;
+        _map[o.transform] = copy.transform;
+        var list = o.Behaviours;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.IsDestroyed) continue;
+            var nb = (Behaviour)ConstructorFor(b.GetType())();
+            nb.enabledSilently(b.enabled);
+            copy.AddComponent(nb);
+            _map[b] = nb;
+            _behaviours.Add((b, nb));
+        }
+        var children = o.transform.ChildList;
+        for (var i = 0; i < children.Count; i++) CopyTree(children[i].sceneObject, copy.transform);
+        return copy;
+    }
+
+    /// <summary>The value a copied field takes.</summary>
+    internal object? Map(object? value)
+    {
+        switch (value)
+        {
+            case null: return null;
+            case string: return value;
+            case SceneObject or Transform or Behaviour:
+                return _map.TryGetValue(value, out var mapped) ? mapped : value;
+        }
+        if (_map.TryGetValue(value, out var done)) return done;
+        switch (value)
+        {
+            case Event e:
+            {
+                var copy = e.CloneRemapped(Map);
+                _map[value] = copy;
+                return copy;
+            }
+            case Delegate d:
+            {
+                if (d.GetInvocationList().Length != 1 || d.Target is null) return d;
+                var target = Map(d.Target);
+                return ReferenceEquals(target, d.Target) ? d : Delegate.CreateDelegate(d.GetType(), target, d.Method);
+            }
+            case Array a:
+            {
+                var copy = (Array)a.Clone();
+                _map[value] = copy;
+                var et = a.GetType().GetElementType()!;
+                if (!et.IsValueType)
+                    for (var i = 0; i < copy.Length; i++) copy.SetValue(Map(a.GetValue(i)), i);
+                return copy;
+            }
+        }
+        var type = value.GetType();
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var src = (IList)value;
+            var copy = (IList)Activator.CreateInstance(type, src.Count)!;
+            _map[value] = copy;
+            var valueElements = type.GetGenericArguments()[0].IsValueType;
+            for (var i = 0; i < src.Count; i++) copy.Add(valueElements ? src[i] : Map(src[i]));
+            return copy;
+        }
+        if (!type.IsValueType && type.IsDefined(typeof(SerializableAttribute), false) && type.Assembly != typeof(object).Assembly && !type.IsAbstract)
+        {
+            var copy = ConstructorFor(type)();
+            _map[value] = copy;
+            CopierFor(type)(value, copy, this);
+            return copy;
+        }
+        return value;
+    }
+
+    private static Func<object> ConstructorFor(Type t)
+    {
+        if (Constructors.TryGetValue(t, out var ctor)) return ctor;
+        var ci = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        ctor = ci is not null
+            ? Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ci), typeof(object))).Compile()
+            : () => System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(t);
+        Constructors[t] = ctor;
+        return ctor;
+    }
+
+    private static Action<object, object, Cloner> CopierFor(Type type)
+    {
+        if (Copiers.TryGetValue(type, out var copier)) return copier;
+        var src = Expression.Parameter(typeof(object), "src");
+        var dst = Expression.Parameter(typeof(object), "dst");
+        var cloner = Expression.Parameter(typeof(Cloner), "c");
+        var s = Expression.Variable(type, "s");
+        var d = Expression.Variable(type, "d");
+        var body = new List<Expression>
+        {
+            Expression.Assign(s, Expression.Convert(src, type)),
+            Expression.Assign(d, Expression.Convert(dst, type)),
+        };
+        var readonlyFields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(object) && t != typeof(Behaviour); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly) { readonlyFields.Add(f); continue; }
+                Expression value = Expression.Field(s, f);
+                if (!IsPlainValue(f.FieldType))
+                    value = Expression.Convert(Expression.Call(cloner, MapMethod, Expression.Convert(value, typeof(object))), f.FieldType);
+                body.Add(Expression.Assign(Expression.Field(d, f), value));
+            }
+        }
+        var compiled = Expression.Lambda<Action<object, object, Cloner>>(Expression.Block([s, d], body), src, dst, cloner).Compile();
+        if (readonlyFields.Count > 0)
+        {
+            var fields = readonlyFields.ToArray();
+            var inner = compiled;
+            compiled = (a, b, c) =>
+            {
+                inner(a, b, c);
+                foreach (var f in fields)
+                {
+                    var v = f.GetValue(a);
+                    f.SetValue(b, IsPlainValue(f.FieldType) ? v : c.Map(v));
+                }
+            };
+        }
+        Copiers[type] = compiled;
+        return compiled;
+    }
+
+    private static bool IsPlainValue(Type t) =>
+        t == typeof(string) || (t.IsValueType && (t.IsPrimitive || t.IsEnum || !ContainsReferences(t)));
+
+    private static bool ContainsReferences(Type t)
+    {
+        if (t.IsPrimitive || t.IsEnum || t.IsPointer) return false;
+        if (!t.IsValueType) return true;
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (ContainsReferences(f.FieldType)) return true;
+        return false;
+    }
+}

@@ -1,0 +1,62 @@
+namespace Holdline.Engine.Scenes;
+
+/// <summary>
+/// Messages by name: every behaviour of an object (and, for a broadcast, of its active descendants)
+/// that has a method of that name runs it; the others are skipped.
+/// </summary>
+public static class Messages
+{
+    public static void Send(SceneObject target, string methodName)
+    {
+        var list = target.Behaviours;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.Created || b.IsDestroyed) continue;
+            var call = MethodCache.NoArgument(b.GetType(), methodName);
+            if (call is not null) Guard(b, methodName, call);
+        }
+    }
+
+    public static void Send<T>(SceneObject target, string methodName, T argument)
+    {
+        var list = target.Behaviours;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.Created || b.IsDestroyed) continue;
+            var call = MethodCache.OneArgument<T>(b.GetType(), methodName);
+            if (call is null) continue;
+            try { call(b, argument); }
+            catch (Exception e) { Services.DebugLog.Error($"'{b.sceneObject.name}' {b.GetType().Name}.{methodName} (message) failed: {e}"); }
+        }
+    }
+
+    public static void Broadcast(SceneObject root, string methodName)
+    {
+        Send(root, methodName);
+        var children = root.transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i].sceneObject;
+            if (c.activeInHierarchy) Broadcast(c, methodName);
+        }
+    }
+
+    public static void Broadcast<T>(SceneObject root, string methodName, T argument)
+    {
+        Send(root, methodName, argument);
+        var children = root.transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i].sceneObject;
+            if (c.activeInHierarchy) Broadcast(c, methodName, argument);
+        }
+    }
+
+    private static void Guard(Behaviour b, string methodName, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) { Services.DebugLog.Error($"'{b.sceneObject.name}' {b.GetType().Name}.{methodName} (message) failed: {e}"); }
+    }
+}

@@ -1,0 +1,323 @@
+using System.Numerics;
+using Holdline.Engine.Services;
+using Holdline.Engine.Timing;
+
+namespace Holdline.Engine.Scenes;
+
+/// <summary>
+/// The live objects of one loaded scene, the lists of behaviours the frame loop steps, and the
+/// queues of structural changes (starts, destruction) that the loop applies at fixed points.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _objects = [];
+    private readonly List<Behaviour> _startQueue = [];
+    private readonly List<Behaviour> _frameList = [];
+    private readonly List<Behaviour> _afterFrameList = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<Behaviour> _scratch = [];
+    private bool _listsNeedCompaction;
+    private bool _loading;
+
+    public Scene(int number = -1, string name = "Scene")
+    {
+        this.number = number;
+        this.name = name;
+    }
+
+    public int number { get; }
+    public string name { get; }
+    public Scheduler Scheduler { get; } = new();
+    public DelayedCalls Delayed { get; } = new();
+    public bool IsUnloaded { get; private set; }
+
+    /// <summary>Objects in creation order, roots and children alike.</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>Objects built between <see cref="BeginLoad"/> and <see cref="EndLoad"/> run no step until the load ends.</summary>
+    public void BeginLoad() => _loading = true;
+
+    /// <summary>Creates (and enables) every behaviour on active objects; no first-frame step runs before all are created.</summary>
+    public void EndLoad()
+    {
+        _loading = false;
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.transform.parent is null) RefreshActivation(o);
+        }
+    }
+
+    public SceneObject CreateObject(string name, Transform? parent = null) => new(this, name, parent);
+
+    internal void Attach(SceneObject root)
+    {
+        AttachRecursive(root);
+        if (!_loading) RefreshActivation(root);
+    }
+
+    private void AttachRecursive(SceneObject o)
+    {
+        if (o.scene == this) return;
+        if (o.scene is not null) throw new InvalidOperationException($"'{o.name}' already belongs to another scene.");
+        o.scene = this;
+        _objects.Add(o);
+        var children = o.transform.ChildList;
+        for (var i = 0; i < children.Count; i++) AttachRecursive(children[i].sceneObject);
+    }
+
+    internal void OnBehaviourAdded(Behaviour b)
+    {
+        if (_loading || !b.sceneObject.activeInHierarchy) return;
+        CreateAndEnable(b);
+    }
+
+    // ---- Activation ---------------------------------------------------------------------
+
+    internal void RefreshActivation(SceneObject o)
+    {
+        if (_loading || o.IsDestroyed) return;
+        var want = o.activeSelf && o.ParentActiveInHierarchy;
+        if (want == o.activeInHierarchy) return;
+        if (want) Activate(o);
+        else Deactivate(o);
+    }
+
+    private void Activate(SceneObject o)
+    {
+        if (!o.activeSelf || o.IsDestroyed || o.activeInHierarchy) return;
+        o.SetActiveInHierarchy(true);
+        var list = o.Behaviours;
+        for (var i = 0; i < list.Count && o.activeInHierarchy; i++) CreateAndEnable(list[i]);
+        var children = o.transform.ChildList;
+        for (var i = 0; i < children.Count && o.activeInHierarchy; i++) Activate(children[i].sceneObject);
+    }
+
+    private void Deactivate(SceneObject o)
+    {
+        if (!o.activeInHierarchy) return;
+        o.SetActiveInHierarchy(false);
+        var list = o.Behaviours;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.RoutineCount > 0) Scheduler.StopAll(b);
+            if (b.EnabledCalled) { b.EnabledCalled = false; Call(b, Step.Disable); }
+        }
+        var children = o.transform.ChildList;
+        for (var i = 0; i < children.Count; i++) Deactivate(children[i].sceneObject);
+    }
+
+    private void CreateAndEnable(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        if (!b.Created)
+        {
+            b.Created = true;
+            Call(b, Step.Create);
+        }
+        if (b.enabled && !b.EnabledCalled && b.sceneObject.activeInHierarchy) Enable(b);
+    }
+
+    private void Enable(Behaviour b)
+    {
+        b.EnabledCalled = true;
+        if (!b.Started && !b.StartQueued)
+        {
+            b.StartQueued = true;
+            _startQueue.Add(b);
+        }
+        Call(b, Step.Enable);
+    }
+
+    internal void RefreshBehaviourEnabled(Behaviour b)
+    {
+        if (!b.Created || b.IsDestroyed || !b.sceneObject.activeInHierarchy) return;
+        if (b.enabled && !b.EnabledCalled) Enable(b);
+        else if (!b.enabled && b.EnabledCalled) { b.EnabledCalled = false; Call(b, Step.Disable); }
+    }
+
+    // ---- Frame steps (called by the frame loop) ---------------------------------------------
+
+    internal void RunStarts()
+    {
+        var count = _startQueue.Count;
+        if (count == 0) return;
+        // Behaviours queued while this runs (clones made in a first-frame step) wait for the next frame.
+        for (var i = 0; i < count; i++)
+        {
+            var b = _startQueue[i];
+            b.StartQueued = false;
+            if (b.IsDestroyed || b.Started) continue;
+            if (!b.isActiveAndEnabled) continue; // queued again at its next enable
+            b.Started = true;
+            if (b.TypeInfo.HasStart) Call(b, Step.Start);
+            if (!b.IsDestroyed && !b.InFrameLists)
+            {
+                b.InFrameLists = true;
+                if (b.TypeInfo.HasFrame) _frameList.Add(b);
+                if (b.TypeInfo.HasAfterFrame) _afterFrameList.Add(b);
+            }
+        }
+        _startQueue.RemoveRange(0, count);
+    }
+
+    internal void RunFrame()
+    {
+        var list = _frameList;
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b.isActiveAndEnabled) Call(b, Step.Frame);
+        }
+    }
+
+    internal void RunAfterFrame()
+    {
+        var list = _afterFrameList;
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b.isActiveAndEnabled) Call(b, Step.AfterFrame);
+        }
+    }
+
+    // ---- Destruction ----------------------------------------------------------------------
+
+    /// <summary>Queues the object and its subtree for destruction at the end of the frame.</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (o.DestroyQueued || o.IsDestroyed) return;
+        o.DestroyQueued = true;
+        _destroyQueue.Add(o);
+    }
+
+    internal void RunDestroyQueue()
+    {
+        if (_destroyQueue.Count == 0) return;
+        // Destruction may queue more (an OnDestroy destroying another object); drain until empty.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            var o = _destroyQueue[i];
+            if (o.IsDestroyed) continue;
+            if (o.activeInHierarchy) Deactivate(o);
+            DestroyRecursive(o);
+            o.transform.SetParentDetached();
+        }
+        _destroyQueue.Clear();
+        _listsNeedCompaction = true;
+    }
+
+    private void DestroyRecursive(SceneObject o)
+    {
+        var children = o.transform.ChildList;
+        for (var i = 0; i < children.Count; i++) DestroyRecursive(children[i].sceneObject);
+        var list = o.Behaviours;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.IsDestroyed) continue;
+            if (b.Created) Call(b, Step.Destroy);
+            b.IsDestroyed = true;
+            if (b.RoutineCount > 0) Scheduler.StopAll(b);
+            Delayed.Cancel(b, null);
+        }
+        o.IsDestroyed = true;
+    }
+
+    internal void CompactIfNeeded()
+    {
+        if (!_listsNeedCompaction) return;
+        _listsNeedCompaction = false;
+        _frameList.RemoveAll(static b => b.IsDestroyed);
+        _afterFrameList.RemoveAll(static b => b.IsDestroyed);
+        _startQueue.RemoveAll(static b => b.IsDestroyed);
+        _objects.RemoveAll(static o => o.IsDestroyed);
+    }
+
+    /// <summary>Tears the whole scene down: every object is disabled and destroyed.</summary>
+    internal void Unload()
+    {
+        for (var i = 0; i < _objects.Count; i++)
+            if (_objects[i].transform.parent is null) Destroy(_objects[i]);
+        RunDestroyQueue();
+        CompactIfNeeded();
+        IsUnloaded = true;
+    }
+
+    // ---- Finding and cloning --------------------------------------------------------------
+
+    /// <summary>The first behaviour of the type on an active object, in creation order.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.activeInHierarchy) continue;
+            var c = o.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Every behaviour of the type, on active objects unless told otherwise.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!includeInactive && !o.activeInHierarchy) continue;
+            o.GetComponents(results);
+        }
+    }
+
+    public SceneObject? FindObject(string objectName)
+    {
+        for (var i = 0; i < _objects.Count; i++)
+            if (_objects[i].activeInHierarchy && _objects[i].name == objectName) return _objects[i];
+        return null;
+    }
+
+    /// <summary>
+    /// Clones an object (a live one or a template) into this scene. An active clone is created and
+    /// enabled inside this call; its first-frame step comes before its next frame step.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
+    {
+        var copy = Cloner.Clone(original);
+        if (parent is not null) copy.transform.SetParentSilently(parent);
+        if (rotation is { } r) copy.transform.rotation = r;
+        if (position is { } p) copy.transform.position = p;
+        Attach(copy);
+        return copy;
+    }
+
+    // ---- Guarded calls ----------------------------------------------------------------------
+
+    internal enum Step { Create, Enable, Start, Frame, AfterFrame, Disable, Destroy }
+
+    internal static void Call(Behaviour b, Step step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case Step.Create: b.OnCreate(); break;
+                case Step.Enable: b.OnEnable(); break;
+                case Step.Start: b.OnStart(); break;
+                case Step.Frame: b.OnFrame(); break;
+                case Step.AfterFrame: b.OnAfterFrame(); break;
+                case Step.Disable: b.OnDisable(); break;
+                case Step.Destroy: b.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            DebugLog.Error($"'{b.sceneObject.name}' {b.GetType().Name}.{step} failed: {e}");
+        }
+    }
+
+    internal List<Behaviour> Scratch => _scratch;
+}

@@ -1,0 +1,64 @@
+using Holdline.Engine.Scenes;
+
+namespace Holdline.Engine.Timing;
+
+/// <summary>
+/// The one place that fixes the order of a frame:
+///   1. advance the clocks (simulation by real frame time × time scale)
+///   2. first-frame steps of behaviours created since the last frame
+///   3. frame steps
+///   4. delayed calls that are due
+///   5. routines whose wait is over
+///   6. after-frame steps
+///   7. the destruction queue
+///   8. a scene load asked for during the frame
+///   9. end-of-frame listeners (the settings store writes here)
+/// </summary>
+public static class FrameLoop
+{
+    private static readonly List<Action> EndOfFrameListeners = [];
+
+    /// <summary>Longest frame the simulation is fed after a stall (a debugger pause, a dragged window).</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    public static bool InFrame { get; private set; }
+
+    public static void AddEndOfFrame(Action listener) => EndOfFrameListeners.Add(listener);
+
+    public static void RemoveEndOfFrame(Action listener) => EndOfFrameListeners.Remove(listener);
+
+    public static void ClearEndOfFrame() => EndOfFrameListeners.Clear();
+
+    public static void Tick(float realFrameSeconds)
+    {
+        if (InFrame) throw new InvalidOperationException("A frame cannot start inside a frame.");
+        InFrame = true;
+        try
+        {
+            Clock.Advance(Math.Min(realFrameSeconds, MaxFrameTime));
+            var scene = SceneManager.Current;
+            if (scene is not null)
+            {
+                scene.RunStarts();
+                scene.RunFrame();
+                scene.Delayed.RunDue();
+                scene.Scheduler.ResumeDue();
+                scene.RunAfterFrame();
+                scene.RunDestroyQueue();
+                scene.CompactIfNeeded();
+            }
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        SceneManager.ApplyPendingLoad();
+        for (var i = 0; i < EndOfFrameListeners.Count; i++) EndOfFrameListeners[i]();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of the same length.</summary>
+    public static void Tick(int frames, float realFrameSeconds)
+    {
+        for (var i = 0; i < frames; i++) Tick(realFrameSeconds);
+    }
+}

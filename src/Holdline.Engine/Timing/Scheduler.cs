@@ -1,0 +1,112 @@
+using System.Collections;
+using Holdline.Engine.Scenes;
+using Holdline.Engine.Services;
+
+namespace Holdline.Engine.Timing;
+
+/// <summary>Steps the timed routines of one scene. Resuming allocates nothing.</summary>
+public sealed class Scheduler
+{
+    // Seconds waits end when the clock is within this of the wake time, so that a run of equal
+    // frame times that adds up to the wait ends on that frame despite rounding.
+    private const double Epsilon = 1e-5;
+
+    private readonly List<Routine> _routines = [];
+    private bool _hasStopped;
+
+    public int Count => _routines.Count;
+
+    internal Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        owner.RoutineCount++;
+        Advance(r);
+        if (r.IsRunning) _routines.Add(r);
+        return r;
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        if (owner.RoutineCount == 0) return;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.Owner == owner && r.IsRunning) r.Stop();
+        }
+        _hasStopped = true;
+    }
+
+    /// <summary>Resumes every routine whose wait is over. Routines started meanwhile wait for the next frame.</summary>
+    internal void ResumeDue()
+    {
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning && IsDue(r)) Advance(r);
+        }
+        Compact();
+    }
+
+    private static bool IsDue(Routine r) => r.Kind switch
+    {
+        Routine.WaitKind.Frame => Clock.frameCount >= r.WakeFrame,
+        Routine.WaitKind.Seconds => Clock.time + Epsilon >= r.WakeAt,
+        Routine.WaitKind.RealSeconds => Clock.realTime + Epsilon >= r.WakeAt,
+        Routine.WaitKind.Routine => r.Awaited is null || !r.Awaited.IsRunning,
+        _ => true,
+    };
+
+    private void Advance(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            DebugLog.Error($"'{r.Owner.sceneObject.name}' {r.Owner.GetType().Name} routine failed: {e}");
+            more = false;
+        }
+        if (!r.IsRunning) { _hasStopped = true; return; } // stopped from inside its own pass
+        if (!more)
+        {
+            r.Stop();
+            _hasStopped = true;
+            return;
+        }
+        switch (r.Body.Current)
+        {
+            case WaitSeconds s:
+                r.Kind = Routine.WaitKind.Seconds;
+                r.WakeAt = Clock.time + s.Seconds;
+                break;
+            case WaitRealSeconds s:
+                r.Kind = Routine.WaitKind.RealSeconds;
+                r.WakeAt = Clock.realTime + s.Seconds;
+                break;
+            case Routine other:
+                r.Kind = Routine.WaitKind.Routine;
+                r.Awaited = other;
+                break;
+            default: // null, WaitFrame, or anything else: the next frame
+                r.Kind = Routine.WaitKind.Frame;
+                r.WakeFrame = Clock.frameCount + 1;
+                break;
+        }
+    }
+
+    private void Compact()
+    {
+        if (!_hasStopped) return;
+        _hasStopped = false;
+        var write = 0;
+        for (var read = 0; read < _routines.Count; read++)
+        {
+            var r = _routines[read];
+            if (r.IsRunning) _routines[write++] = r;
+        }
+        _routines.RemoveRange(write, _routines.Count - write);
+    }
+}
