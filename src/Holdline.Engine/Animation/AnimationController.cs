@@ -1,0 +1,58 @@
+using Holdline.Engine.Scenes;
+
+namespace Holdline.Engine.Animation;
+
+/// <summary>
+/// Named trigger, integer and float parameters and a playback speed. Rigs on the same object read
+/// them every frame; speed 0 holds the pose. Parameters are few, so a short list beats a dictionary.
+/// </summary>
+public sealed class AnimationController : Behaviour
+{
+    private readonly List<string> _floatNames = [];
+    private readonly List<float> _floats = [];
+    private readonly List<string> _intNames = [];
+    private readonly List<int> _ints = [];
+    private readonly List<string> _triggers = [];
+
+    /// <summary>Playback speed of every rig this controller drives; 0 holds the pose.</summary>
+    public float speed = 1f;
+
+    public void SetFloat(string name, float value)
+    {
+        var i = _floatNames.IndexOf(name);
+        if (i < 0) { _floatNames.Add(name); _floats.Add(value); }
+        else _floats[i] = value;
+    }
+
+    public float GetFloat(string name)
+    {
+        var i = _floatNames.IndexOf(name);
+        return i < 0 ? 0f : _floats[i];
+    }
+
+    public void SetInteger(string name, int value)
+    {
+        var i = _intNames.IndexOf(name);
+        if (i < 0) { _intNames.Add(name); _ints.Add(value); }
+        else _ints[i] = value;
+    }
+
+    public int GetInteger(string name)
+    {
+        var i = _intNames.IndexOf(name);
+        return i < 0 ? 0 : _ints[i];
+    }
+
+    /// <summary>Sets a trigger; it stays set until a rig consumes it (or it is reset).</summary>
+    public void SetTrigger(string name)
+    {
+        if (!_triggers.Contains(name)) _triggers.Add(name);
+    }
+
+    public void ResetTrigger(string name) => _triggers.Remove(name);
+
+    public bool IsTriggerSet(string name) => _triggers.Contains(name);
+
+    /// <summary>True once per SetTrigger: the rig that reacts to it takes it.</summary>
+    public bool ConsumeTrigger(string name) => _triggers.Remove(name);
+}

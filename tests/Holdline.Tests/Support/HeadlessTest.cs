@@ -1,0 +1,40 @@
+using Holdline.Engine.Audio;
+using Holdline.Engine.Scenes;
+using Holdline.Engine.Services;
+using Holdline.Engine.Timing;
+
+namespace Holdline.Tests.Support;
+
+/// <summary>
+/// Base of headless tests: a clean clock and scene registry, a fixed frame time, a log kept in
+/// memory, and <see cref="Tick"/> to step frames.
+/// </summary>
+public abstract class HeadlessTest : IDisposable
+{
+    protected const float Dt = 1f / 60f;
+
+    protected MemoryLogSink Log { get; } = new();
+
+    protected HeadlessTest()
+    {
+        SceneManager.Reset();
+        Clock.Reset();
+        FrameLoop.ClearEndOfFrame();
+        AudioMixer.masterVolume = 1f;
+        Haptics.Enabled = true;
+        DebugLog.AddSink(Log);
+    }
+
+    protected static Scene Load(Action<Scene> build) => SceneManager.LoadNew(build);
+
+    protected static void Tick(int frames = 1, float dt = Dt) => FrameLoop.Tick(frames, dt);
+
+    public void Dispose()
+    {
+        SceneManager.Reset();
+        Clock.Reset();
+        FrameLoop.ClearEndOfFrame();
+        DebugLog.RemoveSink(Log);
+        GC.SuppressFinalize(this);
+    }
+}
