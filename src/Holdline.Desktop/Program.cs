@@ -1,10 +1,23 @@
+using Holdline.Desktop.Hosting;
+
 namespace Holdline.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Holdline");
-        return 0;
+        var options = Options.Parse(args, out var error);
+        if (error is not null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+        return GameHost.Run(options);
     }
 }

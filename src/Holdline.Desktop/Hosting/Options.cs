@@ -1,0 +1,132 @@
+using System.Globalization;
+
+namespace Holdline.Desktop.Hosting;
+
+/// <summary>The command line of the game.</summary>
+public sealed record Options
+{
+    public string? DataDir { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Autoplay { get; init; }
+    public int? Levels { get; init; }
+    public string? Screenshot { get; init; }
+    public int? Seed { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public bool Help { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool NoVsync { get; init; }
+
+    public const string Usage = """
+        Usage: Holdline [options]
+
+          --data-dir DIR     keep progress, settings and logs in DIR
+                             (default: the platform's data folder; or HOLDLINE_DATA_DIR)
+          --size WxH         window size in pixels (default 540x960)
+          --fullscreen       start in fullscreen (F11 toggles)
+          --autoplay         a bot plays: presses start, aims at the nearest zombie
+          --levels N         quit after N finished levels (exit code 0)
+          --frames N         quit after N frames
+          --screenshot FILE  save a PNG of the last frame at exit
+          --seed N           seed every random generator, for reproducible runs
+          --headless         no window: run the frame loop at a fixed frame time
+          --no-vsync         do not wait for the display (benchmarks)
+          --help             print this text
+
+        In the game: hold the left mouse button and slide sideways to aim and fire;
+        Esc pauses, F11 toggles fullscreen.
+        """;
+
+    /// <summary>Parses the arguments; an unknown flag or a bad value gives an error text.</summary>
+    public static Options Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new Options();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--fullscreen":
+                    o = o with { Fullscreen = true };
+                    break;
+                case "--no-vsync":
+                    o = o with { NoVsync = true };
+                    break;
+                case "--data-dir":
+                {
+                    var v = Next();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir needs a folder."; return o; }
+                    o = o with { DataDir = v };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Next();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name."; return o; }
+                    o = o with { Screenshot = v };
+                    break;
+                }
+                case "--size":
+                {
+                    var v = Next();
+                    if (!TryParseSize(v, out var w, out var h)) { error = $"--size needs WxH with each side from 160 to 8192 (got '{v}')."; return o; }
+                    o = o with { Width = w, Height = h };
+                    break;
+                }
+                case "--levels":
+                {
+                    if (!TryParseCount(Next(), 1, out var n)) { error = "--levels needs a whole number of 1 or more."; return o; }
+                    o = o with { Levels = n };
+                    break;
+                }
+                case "--frames":
+                {
+                    if (!TryParseCount(Next(), 1, out var n)) { error = "--frames needs a whole number of 1 or more."; return o; }
+                    o = o with { Frames = n };
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Next();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) { error = $"--seed needs a whole number (got '{v}')."; return o; }
+                    o = o with { Seed = n };
+                    break;
+                }
+                default:
+                    error = $"Unknown option '{a}'.";
+                    return o;
+            }
+        }
+        return o;
+    }
+
+    private static bool TryParseCount(string? v, int min, out int n) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= min;
+
+    private static bool TryParseSize(string? v, out int w, out int h)
+    {
+        w = h = 0;
+        if (v is null) return false;
+        var parts = v.Split('x', 'X');
+        return parts.Length == 2
+               && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+               && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+               && w is >= 160 and <= 8192 && h is >= 160 and <= 8192;
+    }
+}
