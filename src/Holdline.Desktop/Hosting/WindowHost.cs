@@ -22,6 +22,8 @@ namespace Holdline.Desktop.Hosting;
 public static unsafe class WindowHost
 {
     public const string Title = "Holdline";
+
+    private static long _sceneDrawn;
     private const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
 
     public static int Run(Session session)
@@ -102,6 +104,7 @@ public static unsafe class WindowHost
         var overlay = new HostOverlay(fonts);
         var pause = new PauseToggle();
         var stats = options.BenchRigs is null ? null : new FrameStats(BenchWarmup);
+        var sections = new FrameSections(BenchWarmup);
 
         try
         {
@@ -129,6 +132,7 @@ public static unsafe class WindowHost
                 Screen.width = Canvas.ReferenceWidth;
                 Screen.height = Canvas.ReferenceHeight;
                 FrameLoop.Tick(dt);
+                var updated = Stopwatch.GetTimestamp();
                 if (!ReferenceEquals(SceneManager.Current, loaded))
                 {
                     loaded = SceneManager.Current;
@@ -140,16 +144,25 @@ public static unsafe class WindowHost
                 scene3d.cameraOffset = shake.Step(Clock.realDeltaTime);
                 Raylib.BeginDrawing();
                 DrawFrame(layout, scene3d, ui, overlay, pause.pausedByHost);
+                var drawn = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
 
                 session.AfterFrame();
-                stats?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+                if (stats is not null)
+                {
+                    var end = Stopwatch.GetTimestamp();
+                    stats.Add(Stopwatch.GetElapsedTime(frameStart, end).TotalMilliseconds);
+                    sections.Add(frameStart, updated, _sceneDrawn, drawn, end);
+                }
             }
 
             if (options.Screenshot is { } file && !SaveScreenshot(file, layout, scene3d, ui, overlay, pause.pausedByHost) && session.ExitCode == 0)
                 return 1;
             if (stats is not null)
+            {
                 Console.WriteLine(stats.Report($"Holdline {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}: {options.BenchRigs} rigs ({options.BenchRigs * Showcase.BenchScene.BoxesPerRig} boxes)"));
+                Console.WriteLine(sections.Report());
+            }
             return session.ExitCode;
         }
         finally
@@ -193,12 +206,25 @@ public static unsafe class WindowHost
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
 
-        Raylib.ClearBackground(HostOverlay.BarColor);
+        // Clears are cheap where a full-window quad is not (a software renderer shades every pixel of it).
         var (x, y, w, h) = layout.CanvasPixels;
-        Raylib.DrawRectangle(x, y, w, h, SceneDrawer.Background(Holdline.Engine.Rendering.Camera.main));
-        Rlgl.DrawRenderBatchActive();
+        var sky = SceneDrawer.Background(Holdline.Engine.Rendering.Camera.main);
+        if (w >= layout.renderWidth && h >= layout.renderHeight)
+        {
+            Raylib.ClearBackground(sky);
+        }
+        else
+        {
+            Raylib.ClearBackground(HostOverlay.BarColor);
+            var (gx, gy, gw, gh) = layout.GlViewport;
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(gx, gy, gw, gh);
+            Raylib.ClearBackground(sky);
+            Rlgl.DisableScissorTest();
+        }
 
         scene3d.Draw(layout);
+        _sceneDrawn = Stopwatch.GetTimestamp();
 
         // Back to the 2D space for the canvas.
         Rlgl.MatrixMode(MatrixMode.Projection);

@@ -5,8 +5,9 @@ namespace Holdline.Desktop.Rendering;
 
 /// <summary>
 /// The one shader every 3D surface goes through: instanced placement, a directional light with a
-/// sky-and-ground ambient, exponential-squared fog, emission, an unlit mode and a soft-disc mode for
-/// blob shadows. Colour is the material's colour times the vertex colour.
+/// sky-and-ground ambient, exponential-squared fog and emission, colour from the material times the
+/// vertex colour. It is compiled three ways, lit, unlit and as a soft disc for blob shadows, rather
+/// than switching on a uniform: a software renderer runs every side of a branch for every pixel.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -23,16 +24,20 @@ public sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec3 localPosition;
         out vec4 fragColor;
+        #if MODE == 2
+        out vec2 discPosition;
+        #endif
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             // Right for boxes under any scale; close enough for the round shapes.
             fragNormal = mat3(instanceTransform) * vertexNormal;
-            localPosition = vertexPosition;
             fragColor = vertexColor;
+        #if MODE == 2
+            discPosition = vertexPosition.xz * 2.0;
+        #endif
             gl_Position = mvp * world;
         }
         """;
@@ -41,8 +46,10 @@ public sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec3 localPosition;
         in vec4 fragColor;
+        #if MODE == 2
+        in vec2 discPosition;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -51,86 +58,102 @@ public sealed unsafe class LitShader : IDisposable
         uniform float fogDensity;
         uniform vec3 viewPosition;
         uniform vec3 emission;
-        uniform int mode;
         out vec4 finalColor;
         void main()
         {
             vec4 base = colDiffuse * fragColor;
-            float d = length(fragPosition - viewPosition);
-            float visibility = exp(-pow(fogDensity * d, 2.0));
-            if (mode == 2)
-            {
-                float r = length(localPosition.xz) * 2.0;
-                finalColor = vec4(base.rgb, base.a * visibility * (1.0 - smoothstep(0.3, 1.0, r)));
-                return;
-            }
-            if (mode == 1)
-            {
-                finalColor = base;
-                return;
-            }
+        #if MODE == 1
+            finalColor = base;
+        #else
+            float fog = fogDensity * length(fragPosition - viewPosition);
+            float visibility = exp(-fog * fog);
+        #if MODE == 2
+            float r = length(discPosition);
+            finalColor = vec4(base.rgb, base.a * visibility * (1.0 - smoothstep(0.3, 1.0, r)));
+        #else
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             float sky = 0.78 + 0.22 * n.y;
             vec3 c = base.rgb * (ambientColor * sky + lightColor * diffuse) + emission;
             finalColor = vec4(mix(fogColor, c, visibility), base.a);
+        #endif
+        #endif
         }
         """;
 
-    private readonly int _lightDirection, _lightColor, _ambient, _fogColor, _fogDensity, _viewPosition, _emission, _mode;
-    private int _currentMode = -1;
-    private Vector3 _currentEmission = new(float.NaN);
+    private sealed class Variant
+    {
+        public Shader shader;
+        public int lightDirection, lightColor, ambient, fogColor, fogDensity, viewPosition, emission;
+        public Vector3 currentEmission = new(float.NaN);
+    }
 
-    public Shader shader { get; }
-
-    public bool isValid => shader.Id != 0 && Raylib.IsShaderValid(shader);
+    private readonly Variant[] _variants = new Variant[3];
 
     public LitShader()
     {
-        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        // raylib's instanced draw feeds the per-instance matrices to the attribute in this slot.
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
-        _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        _ambient = Raylib.GetShaderLocation(shader, "ambientColor");
-        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        _fogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
-        _viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
-        _emission = Raylib.GetShaderLocation(shader, "emission");
-        _mode = Raylib.GetShaderLocation(shader, "mode");
+        for (var mode = 0; mode < _variants.Length; mode++)
+        {
+            var define = $"#version 330\n#define MODE {mode}";
+            var v = new Variant { shader = Raylib.LoadShaderFromMemory(VertexSource.Replace("#version 330", define, StringComparison.Ordinal), FragmentSource.Replace("#version 330", define, StringComparison.Ordinal)) };
+            // raylib's instanced draw feeds the per-instance matrices to the attribute in this slot.
+            v.shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(v.shader, "instanceTransform");
+            v.lightDirection = Raylib.GetShaderLocation(v.shader, "lightDirection");
+            v.lightColor = Raylib.GetShaderLocation(v.shader, "lightColor");
+            v.ambient = Raylib.GetShaderLocation(v.shader, "ambientColor");
+            v.fogColor = Raylib.GetShaderLocation(v.shader, "fogColor");
+            v.fogDensity = Raylib.GetShaderLocation(v.shader, "fogDensity");
+            v.viewPosition = Raylib.GetShaderLocation(v.shader, "viewPosition");
+            v.emission = Raylib.GetShaderLocation(v.shader, "emission");
+            _variants[mode] = v;
+        }
+    }
+
+    /// <summary>All three compiled, and none fell back to raylib's default shader.</summary>
+    public bool isValid
+    {
+        get
+        {
+            foreach (var v in _variants)
+                if (v.shader.Id == 0 || v.shader.Id == Rlgl.GetShaderIdDefault() || v.shader.Locs[(int)ShaderLocationIndex.MatrixModel] < 0) return false;
+            return true;
+        }
     }
 
     public void SetScene(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity, Vector3 viewPosition)
     {
-        Set(_lightDirection, lightDirection);
-        Set(_lightColor, lightColor);
-        Set(_ambient, ambient);
-        Set(_fogColor, fogColor);
-        Raylib.SetShaderValue(shader, _fogDensity, &fogDensity, ShaderUniformDataType.Float);
-        Set(_viewPosition, viewPosition);
-        _currentMode = -1;
-        _currentEmission = new Vector3(float.NaN);
+        foreach (var v in _variants)
+        {
+            Set(v.shader, v.lightDirection, lightDirection);
+            Set(v.shader, v.lightColor, lightColor);
+            Set(v.shader, v.ambient, ambient);
+            Set(v.shader, v.fogColor, fogColor);
+            if (v.fogDensity >= 0) Raylib.SetShaderValue(v.shader, v.fogDensity, &fogDensity, ShaderUniformDataType.Float);
+            Set(v.shader, v.viewPosition, viewPosition);
+        }
     }
 
-    /// <summary>Sets the per-draw values, skipping the calls when nothing changed.</summary>
-    public void SetSurface(int mode, Vector3 emission)
+    /// <summary>The program for a mode, with its emission set (skipped when unchanged).</summary>
+    public Shader Select(int mode, Vector3 emission)
     {
-        if (mode != _currentMode)
+        var v = _variants[mode];
+        if (emission != v.currentEmission && v.emission >= 0)
         {
-            _currentMode = mode;
-            Raylib.SetShaderValue(shader, _mode, &mode, ShaderUniformDataType.Int);
+            v.currentEmission = emission;
+            Set(v.shader, v.emission, emission);
         }
-        if (emission != _currentEmission)
-        {
-            _currentEmission = emission;
-            Set(_emission, emission);
-        }
+        return v.shader;
     }
 
-    private void Set(int location, Vector3 v) => Raylib.SetShaderValue(shader, location, &v, ShaderUniformDataType.Vec3);
+    private static void Set(Shader shader, int location, Vector3 value)
+    {
+        // A uniform the compiler dropped (unused in that variant) has no location.
+        if (location >= 0) Raylib.SetShaderValue(shader, location, &value, ShaderUniformDataType.Vec3);
+    }
 
     public void Dispose()
     {
-        if (shader.Id != 0) Raylib.UnloadShader(shader);
+        foreach (var v in _variants)
+            if (v.shader.Id != 0 && v.shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(v.shader);
     }
 }

@@ -37,7 +37,6 @@ public sealed unsafe class SceneDrawer : IDisposable
         _shader = new LitShader();
         _meshes = new GpuMeshes();
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.shader;
     }
 
     public bool isValid => _shader.isValid;
@@ -101,7 +100,7 @@ public sealed unsafe class SceneDrawer : IDisposable
             if (color.W <= 0f || (color.W >= 0.999f) != opaque) continue;
             if (!_meshes.TryGet(batch.shape, batch.customMesh, out var mesh)) continue;
             var m = batch.material;
-            _shader.SetSurface(m.unlit ? LitShader.ModeUnlit : LitShader.ModeLit, m.emission);
+            _material.Shader = _shader.Select(m.unlit ? LitShader.ModeUnlit : LitShader.ModeLit, m.emission);
             Draw(mesh, color, batch.matrices, batch.count);
         }
         if (!opaque) Rlgl.EnableDepthMask();
@@ -127,7 +126,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         }
         if (n == 0 || !_meshes.TryGet(MeshShape.Cylinder, null, out var disc)) return;
         Rlgl.DisableDepthMask();
-        _shader.SetSurface(LitShader.ModeShadow, Vector3.Zero);
+        _material.Shader = _shader.Select(LitShader.ModeShadow, Vector3.Zero);
         Draw(disc, new Vector4(0f, 0f, 0f, shadowStrength), _shadows, n);
         Rlgl.EnableDepthMask();
     }
@@ -148,7 +147,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     {
         _meshes.Dispose();
         _shader.Dispose();
-        // The default material's own texture belongs to raylib; only the reference to our shader goes.
+        // The default material's texture belongs to raylib and the shaders are unloaded above: only the map array is ours.
         Raylib.MemFree(_material.Maps);
     }
 }

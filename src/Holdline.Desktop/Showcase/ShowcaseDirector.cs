@@ -30,12 +30,16 @@ public sealed class ShowcaseDirector : Behaviour
     public Button? bomb;
     public Image? bombCooldown;
     public VirtualCamera? introCamera;
+    public Transform? fightCamera;
     public AudioSource? sound;
 
     public int waveSize = 12;
     public float fireInterval = 0.2f;
     public float range = 40f;
-    public float xLimit = 4f;
+    public float xLimit = 3.6f;
+
+    /// <summary>How much of the gunner's slide the fight camera follows.</summary>
+    public float cameraFollow = 0.8f;
     public float slideSpeed = 7f;
     public float bombCooldownTime = 5f;
     public float bombRadius = 3.5f;
@@ -67,7 +71,9 @@ public sealed class ShowcaseDirector : Behaviour
         var dt = Clock.deltaTime;
         _time += dt;
         if (introCamera is { enabled: true } && _time >= introTime) introCamera.enabled = false;
-        Slide(dt);
+        // The gunner holds still while the intro shows it from the front.
+        if (introCamera is not { enabled: true }) Slide(dt);
+        Follow(dt);
         Fire(dt);
         CoolBomb(dt);
         // Left alone, the showcase shows its bomb once.
@@ -109,6 +115,15 @@ public sealed class ShowcaseDirector : Behaviour
         gunner.position = p;
         // Lean into the slide: 1 leans to the gunner's left (towards −x).
         gunnerAnimator?.SetInteger(GunnerRig.MoveParameter, MathF.Abs(target - p.X) < 0.05f ? 0 : step < 0f ? 1 : -1);
+    }
+
+    private void Follow(float dt)
+    {
+        if (fightCamera is null || gunner is null) return;
+        var p = fightCamera.position;
+        var want = gunner.position.X * cameraFollow;
+        p.X += (want - p.X) * (1f - MathF.Exp(-6f * dt));
+        fightCamera.position = p;
     }
 
     private void Fire(float dt)

@@ -22,24 +22,24 @@ public static class ShowcaseScene
         Street.Build(scene, seed: 7);
         var light = scene.CreateObject("Sun").AddComponent<DirectionalLight>();
         light.transform.rotation = Transform.LookRotation(Vector3.Normalize(new Vector3(0.35f, -0.85f, 0.4f)), Vector3.UnitY);
-        light.color = new Vector3(1f, 0.95f, 0.86f) * 0.85f;
-        light.ambientColor = new Vector3(0.42f, 0.45f, 0.52f);
+        light.color = new Vector3(1f, 0.95f, 0.86f) * 0.8f;
+        light.ambientColor = new Vector3(0.5f, 0.52f, 0.58f);
         light.fogColor = new Vector3(0.64f, 0.70f, 0.78f);
         light.fogDensity = 0.017f;
 
-        var (camera, intro) = Cameras(scene, light.fogColor);
+        var (camera, intro, fight) = Cameras(scene, light.fogColor);
         var (gunner, animator, muzzle) = Gunner(scene);
         camera.transform.position = intro.transform.position;
 
         var director = scene.CreateObject("Director");
-        var d = new ShowcaseDirector { gunner = gunner, gunnerAnimator = animator, muzzle = muzzle, introCamera = intro };
+        var d = new ShowcaseDirector { gunner = gunner, gunnerAnimator = animator, muzzle = muzzle, introCamera = intro, fightCamera = fight };
         d.sound = director.AddComponent<AudioSource>();
         for (var i = 0; i < zombies; i++) d.zombies.Add(Zombie(scene, i, zombies));
         Hud(scene, d);
         director.AddComponent(d);
     }
 
-    private static (Camera camera, VirtualCamera intro) Cameras(Scene scene, Vector3 sky)
+    private static (Camera camera, VirtualCamera intro, Transform fight) Cameras(Scene scene, Vector3 sky)
     {
         var main = scene.CreateObject("Main Camera");
         main.tag = "MainCamera";
@@ -61,7 +61,7 @@ public static class ShowcaseScene
         var i = front.AddComponent<VirtualCamera>();
         i.Priority = 20;
         i.fieldOfView = 45f;
-        return (camera, i);
+        return (camera, i, fight.transform);
     }
 
     private static (Transform gunner, AnimationController animator, Transform muzzle) Gunner(Scene scene)
