@@ -1,7 +1,9 @@
 using Holdline.Engine.Audio;
+using Holdline.Engine.Input;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
 using Holdline.Engine.Timing;
+using Holdline.Engine.UI;
 
 namespace Holdline.Tests.Support;
 
@@ -22,6 +24,8 @@ public abstract class HeadlessTest : IDisposable
         FrameLoop.ClearEndOfFrame();
         AudioMixer.masterVolume = 1f;
         Haptics.Enabled = true;
+        Pointer.Reset();
+        UiInput.Reset();
         DebugLog.AddSink(Log);
     }
 
