@@ -2,6 +2,7 @@ using Holdline.Engine.Audio;
 using Holdline.Engine.Input;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
+using Holdline.Engine.Storage;
 using Holdline.Engine.Timing;
 using Holdline.Engine.UI;
 
@@ -26,6 +27,7 @@ public abstract class HeadlessTest : IDisposable
         Haptics.Enabled = true;
         Pointer.Reset();
         UiInput.Reset();
+        SettingsStore.Current = SettingsStore.InMemory();
         DebugLog.AddSink(Log);
     }
 
@@ -38,6 +40,7 @@ public abstract class HeadlessTest : IDisposable
         SceneManager.Reset();
         Clock.Reset();
         FrameLoop.ClearEndOfFrame();
+        SettingsStore.Current = SettingsStore.InMemory();
         DebugLog.RemoveSink(Log);
         GC.SuppressFinalize(this);
     }
