@@ -55,4 +55,7 @@ public sealed class AnimationController : Behaviour
 
     /// <summary>True once per SetTrigger: the rig that reacts to it takes it.</summary>
     public bool ConsumeTrigger(string name) => _triggers.Remove(name);
+
+    // A trigger left pending when the unit was switched off must not fire when it is reused.
+    protected internal override void OnDisable() => _triggers.Clear();
 }
