@@ -97,7 +97,7 @@ public class Attack : Behaviour
     {
         var origin = gun!.position;
         Vector3 target;
-        if (Physics.Raycast(origin, Vector3.UnitZ, out var hit, RayLength, enemyLayer))
+        if (Physics.Raycast(origin, Vector3.UnitZ, RayLength, out var hit, enemyLayer))
         {
             if (!isProjectileShot) Damage(hit.collider);
             target = hit.point;
@@ -203,10 +203,7 @@ public class Attack : Behaviour
         reloadImage?.sceneObject.SetActive(false);
     }
 
-    /// <summary>
-    /// First free member (placed, then activated, so that it starts where it belongs), else a clone of
-    /// element 0 beside it at scale 1.
-    /// </summary>
+    /// <summary>The first free member, else a clone of element 0 beside it at scale 1; activated, then placed.</summary>
     private Transform TakeFromPool(List<Transform> pool, Vector3 position, Quaternion? rotation)
     {
         Transform? taken = null;
@@ -227,9 +224,9 @@ public class Attack : Behaviour
             taken = clone.transform;
             pool.Add(taken);
         }
-        if (rotation is { } r) taken.rotation = r;
-        taken.position = position;
         taken.sceneObject.SetActive(true);
+        taken.position = position;
+        if (rotation is { } r) taken.rotation = r;
         return taken;
     }
 
