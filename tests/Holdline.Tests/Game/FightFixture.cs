@@ -55,20 +55,29 @@ public sealed class FightFixture
     public static Material DeadSkin { get; } = new("Dead skin", new Vector4(0.2f, 0.2f, 0.2f, 1f));
     public static Material Ice { get; } = new("Ice", new Vector4(0.6f, 0.8f, 1f, 1f));
 
+    /// <summary>The fixture of the scene built last (by <see cref="Load"/> or a registered load).</summary>
+    public static FightFixture? Latest { get; private set; }
+
     /// <summary>Resets the static level state, then builds and loads the scene.</summary>
     public static FightFixture Load(Action<FightFixture>? extra = null, int projectiles = 3)
     {
         ResetStatics();
-        var f = new FightFixture();
-        SceneManager.LoadNew(scene =>
-        {
-            f.Scene = scene;
-            f.BuildLevel(scene);
-            f.BuildGunner(scene, projectiles);
-            extra?.Invoke(f);
-        }, "Fight fixture");
-        return f;
+        SceneManager.LoadNew(Builder(extra, projectiles), "Fight fixture");
+        return Latest!;
     }
+
+    /// <summary>Registers the scene under a number, for loads by number (a scene restart).</summary>
+    public static void Register(int number, Action<FightFixture>? extra = null, int projectiles = 3) =>
+        SceneManager.Register(number, Builder(extra, projectiles));
+
+    private static Action<Scene> Builder(Action<FightFixture>? extra, int projectiles) => scene =>
+    {
+        var f = new FightFixture { Scene = scene };
+        f.BuildLevel(scene);
+        f.BuildGunner(scene, projectiles);
+        extra?.Invoke(f);
+        Latest = f;
+    };
 
     public static void ResetStatics()
     {

@@ -230,4 +230,22 @@ public sealed class DamageBaseTests : HeadlessTest
         Assert.False(z.GetComponent<CharacterMover>()!.enabled);
         Assert.Same(FightFixture.DeadSkin, unit.skinnedMeshRenderer!.material);
     }
+
+    [Fact]
+    public void A_freeze_pending_at_death_does_not_cut_short_a_freeze_after_the_unit_comes_back()
+    {
+        var (_, z, unit) = One();
+        var walker = z.GetComponent<Controller>()!;
+        unit.Freezing(2f);
+        Tick(30);
+        unit.Damage(10);
+        Tick(30);
+        z.SetActive(true);
+        unit.Freezing(2f);
+
+        Tick(90);
+        Assert.False(walker.move);
+        Tick(30);
+        Assert.True(walker.move);
+    }
 }
