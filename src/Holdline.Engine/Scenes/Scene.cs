@@ -86,11 +86,33 @@ public sealed class Scene
     private void Activate(SceneObject o)
     {
         if (!o.activeSelf || o.IsDestroyed || o.activeInHierarchy) return;
+        // The whole subtree is active before any step runs, so that an enable step can start
+        // routines on behaviours further down (a panel's sequencer playing its children's feedbacks).
+        MarkActive(o);
+        CreateAndEnableTree(o);
+    }
+
+    private static void MarkActive(SceneObject o)
+    {
         o.SetActiveInHierarchy(true);
+        var children = o.transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i].sceneObject;
+            if (c.activeSelf && !c.IsDestroyed && !c.activeInHierarchy) MarkActive(c);
+        }
+    }
+
+    private void CreateAndEnableTree(SceneObject o)
+    {
         var list = o.Behaviours;
         for (var i = 0; i < list.Count && o.activeInHierarchy; i++) CreateAndEnable(list[i]);
         var children = o.transform.ChildList;
-        for (var i = 0; i < children.Count && o.activeInHierarchy; i++) Activate(children[i].sceneObject);
+        for (var i = 0; i < children.Count && o.activeInHierarchy; i++)
+        {
+            var c = children[i].sceneObject;
+            if (c.activeInHierarchy) CreateAndEnableTree(c);
+        }
     }
 
     private void Deactivate(SceneObject o)

@@ -1,6 +1,7 @@
 using Holdline.Engine.Audio;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
+using Holdline.Engine.Storage;
 using Holdline.Engine.Timing;
 
 namespace Holdline.Tests.Support;
@@ -22,6 +23,7 @@ public abstract class HeadlessTest : IDisposable
         FrameLoop.ClearEndOfFrame();
         AudioMixer.masterVolume = 1f;
         Haptics.Enabled = true;
+        SettingsStore.Current = SettingsStore.InMemory();
         DebugLog.AddSink(Log);
     }
 
@@ -34,6 +36,7 @@ public abstract class HeadlessTest : IDisposable
         SceneManager.Reset();
         Clock.Reset();
         FrameLoop.ClearEndOfFrame();
+        SettingsStore.Current = SettingsStore.InMemory();
         DebugLog.RemoveSink(Log);
         GC.SuppressFinalize(this);
     }

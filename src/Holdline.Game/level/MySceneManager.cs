@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Globalization;
+using Holdline.Engine.Storage;
+using Holdline.Engine.UI;
+
+/// <summary>
+/// The player's counters in the settings store, and the three labels that show them. Anything may
+/// mark a label through the static flags; the labels catch up at most twice a simulated second.
+/// </summary>
+public sealed class MySceneManager : Behaviour
+{
+    private const float RefreshPeriod = 0.5f;
+
+    public Text? moneyText;
+    public static bool moneyUpdate;
+    public Text? levelText;
+    public static bool levelUpdate;
+    public Text? secondMoneyText;
+    public static bool secondMoneyUpdate;
+
+    private static SettingsStore Store => SettingsStore.Current;
+
+    public static int GetMoney() => Store.GetInt("money", 80);
+
+    public static void AddMoney(int money)
+    {
+        Store.SetInt("money", money + GetMoney());
+        moneyUpdate = true;
+    }
+
+    public static void SetMoney(int m) => Store.SetInt("money", m);
+
+    public static int GetSecondMoney() => Store.GetInt("secondmoney", 0);
+
+    public static void AddSecondMoney(int money)
+    {
+        Store.SetInt("secondmoney", Math.Max(0, money + GetSecondMoney()));
+        secondMoneyUpdate = true;
+    }
+
+    public static void SetSecondMoney(int m) => Store.SetInt("secondmoney", m);
+
+    public static int GetLevel() => Store.GetInt("level", 1);
+
+    public static void AddNextLevel()
+    {
+        var level = GetLevel();
+        // "level" is still the old one here, so an absent "levelCount" counts from it.
+        AddNextLevelCount();
+        Store.SetInt("level", level + 1);
+        levelUpdate = true;
+    }
+
+    public static void AddNextLevelCount() => Store.SetInt("levelCount", GetLevelCount() + 1);
+
+    public static int GetLevelCount() => Store.GetInt("levelCount", GetLevel());
+
+    public static int GetCountLevel() => Store.GetInt("levelcount", 0);
+
+    public static void AddCountLevel() => Store.SetInt("levelcount", Math.Max(0, GetCountLevel() + 1));
+
+    public static int GetUnitCount() => Store.GetInt("unitcount", 10);
+
+    public static void AddUnitCount(int m) => Store.SetInt("unitcount", m + GetUnitCount());
+
+    public static void ResetMoney()
+    {
+        Store.DeleteKey("money");
+        Store.DeleteKey("unitcount");
+        Store.DeleteKey("secondmoney");
+    }
+
+    public static void ResetLevel()
+    {
+        Store.DeleteKey("level");
+        Store.DeleteKey("levelCount");
+    }
+
+    public void ResetMoneyInEditor() => ResetMoney();
+
+    public void ResetLevelInEditor() => ResetLevel();
+
+    public void SetLevel() { }
+
+    protected override void OnStart()
+    {
+        // A reloaded scene shows fresh labels at once, whatever the flags were left at.
+        moneyUpdate = true;
+        levelUpdate = true;
+        secondMoneyUpdate = true;
+        StartRoutine(RefreshLabels());
+    }
+
+    private IEnumerator RefreshLabels()
+    {
+        while (true)
+        {
+            if (moneyUpdate)
+            {
+                if (moneyText is not null) moneyText.text = GetMoney().ToString(CultureInfo.InvariantCulture);
+                moneyUpdate = false;
+            }
+            if (levelUpdate)
+            {
+                if (levelText is not null) levelText.text = "LEVEL " + GetLevel().ToString(CultureInfo.InvariantCulture);
+                levelUpdate = false;
+            }
+            if (secondMoneyUpdate)
+            {
+                if (secondMoneyText is not null) secondMoneyText.text = GetSecondMoney().ToString(CultureInfo.InvariantCulture);
+                secondMoneyUpdate = false;
+            }
+            yield return Wait.Seconds(RefreshPeriod);
+        }
+    }
+}
