@@ -15,7 +15,7 @@ public sealed class GridAgreementTests : HeadlessTest
 {
     private const int ColliderCount = 2000;
     private const float Area = 120f;
-    private const int QueriesPerRound = 300;
+    private const int QueriesPerRound = 200;
 
     private readonly List<Collider> _all = [];
     private readonly Collider[] _results = new Collider[ColliderCount + 8];

@@ -115,6 +115,26 @@ public sealed class MovingColliderTests : HeadlessTest
     }
 
     [Fact]
+    public void A_pooled_collider_switched_and_moved_many_times_between_queries_is_found_where_it_ends()
+    {
+        var scene = Load(_ => { });
+        var c = Sphere(scene, Vector3.Zero, 0.5f);
+        var other = Sphere(scene, Far, 0.5f);
+
+        for (var i = 0; i < 10_000; i++)
+        {
+            c.sceneObject.SetActive(false);
+            c.sceneObject.SetActive(true);
+            c.transform.position = new Vector3(i % 50, 0f, 0f);
+        }
+
+        Assert.Equal(1, Physics.OverlapSphere(new Vector3(9999 % 50, 0f, 0f), 0.1f, _results));
+        Assert.Same(c, _results[0]);
+        Assert.Equal(1, Physics.OverlapSphere(Far, 0.1f, _results));
+        Assert.Same(other, _results[0]);
+    }
+
+    [Fact]
     public void A_clone_of_a_live_collider_is_a_collider_of_its_own()
     {
         var scene = Load(_ => { });
