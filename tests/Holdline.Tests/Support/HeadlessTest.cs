@@ -24,10 +24,11 @@ public abstract class HeadlessTest : IDisposable
         Clock.Reset();
         FrameLoop.ClearEndOfFrame();
         AudioMixer.masterVolume = 1f;
+        AudioDevice.Current = null;
         Haptics.Enabled = true;
+        SettingsStore.Current = SettingsStore.InMemory();
         Pointer.Reset();
         UiInput.Reset();
-        SettingsStore.Current = SettingsStore.InMemory();
         DebugLog.AddSink(Log);
     }
 
