@@ -180,8 +180,12 @@ public class Attack : Behaviour
         UpdateAmmoUI();
     }
 
-    /// <summary>Refills the magazine; the text follows at the next shot.</summary>
-    public void AddAmmoMax() => _currentAmmo = ammoMax;
+    /// <summary>Refills the magazine. The text is rewritten too, so a new fight does not open on the last one's count.</summary>
+    public void AddAmmoMax()
+    {
+        _currentAmmo = ammoMax;
+        UpdateAmmoUI();
+    }
 
     private IEnumerator Reload()
     {
@@ -199,7 +203,6 @@ public class Attack : Behaviour
             yield return null;
         }
         AddAmmoMax();
-        UpdateAmmoUI();
         reloadImage?.sceneObject.SetActive(false);
     }
 
