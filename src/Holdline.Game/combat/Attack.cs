@@ -12,11 +12,14 @@ public class Attack : Behaviour
 {
     private const float RayLength = 100f;
     private const float MissDistance = 50f;
-    private const float ArriveDistance = 1f;
+    internal const float ArriveDistance = 1f;
 
     // The clock is a sum of frame times; the same tolerance as timed waits lets a run of equal
     // frames that adds up to the interval fire on that frame despite rounding.
     private const double IntervalTolerance = 1e-5;
+
+    // Countdown labels by tenths of a second (0 to 100 s), each made once.
+    private static readonly string?[] ReloadLabels = new string?[1001];
 
     /// <summary>False: the ray hits at once; true: the projectile explodes where the ray hit.</summary>
     internal bool isProjectileShot;
@@ -242,9 +245,6 @@ public class Attack : Behaviour
 
     private string Format(int current) =>
         current.ToString(CultureInfo.InvariantCulture) + "/" + ammoMax.ToString(CultureInfo.InvariantCulture);
-
-    // Countdown labels by tenths of a second, made once each.
-    private static readonly string?[] ReloadLabels = new string?[1001];
 
     internal static string ReloadLabel(float left)
     {

@@ -32,7 +32,7 @@ internal sealed class ProjectileFlight(Attack owner) : IEnumerator
         _projectile ??= owner.TakeProjectile();
         var p = _projectile;
         var position = p.position;
-        if ((position - _target).Length() > 1f)
+        if ((position - _target).Length() > Attack.ArriveDistance)
         {
             p.position = PlayerController.MoveTowards(position, _target, owner.speedProjectile * Clock.deltaTime);
             return true;
