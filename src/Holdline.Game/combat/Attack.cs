@@ -117,7 +117,7 @@ public class Attack : Behaviour
     {
         _currentAmmo--;
         UpdateAmmoUI();
-        if (_currentAmmo <= 0) StartRoutine(Reload());
+        if (_currentAmmo <= 0) RunRoutine(Reload());
     }
 
     private void UpdateAmmoUI()
@@ -143,7 +143,7 @@ public class Attack : Behaviour
             flight = new ProjectileFlight(this);
             _flights.Add(flight);
         }
-        flight.routine = StartRoutine(flight.Begin(newPos));
+        RunRoutine(flight.Begin(newPos));
     }
 
     internal Transform TakeProjectile() => TakeFromPool(projectileCash, gun!.position, gun.rotation);

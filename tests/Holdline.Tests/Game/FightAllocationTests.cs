@@ -8,7 +8,7 @@ public sealed class FightAllocationTests : HeadlessTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_steady_fight_allocates_nothing_per_frame_but_the_engine_record_of_each_shot(bool explosive)
+    public void A_steady_fight_allocates_nothing_per_frame_but_the_iterator_of_each_reload(bool explosive)
     {
         var f = FightFixture.Load(x =>
         {
@@ -39,7 +39,8 @@ public sealed class FightAllocationTests : HeadlessTest
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(shots > 50, $"{shots} shots");
-        // Each shot and each reload starts a routine, and the engine makes a small record for each.
-        Assert.True(allocated <= shots * 2 * 72, $"{allocated} bytes for {shots} shots");
+        // Shots reuse their flights and pooled routine records; only a reload makes a new iterator.
+        var reloads = shots / 12 + 1;
+        Assert.True(allocated <= reloads * 96, $"{allocated} bytes for {shots} shots and about {reloads} reloads");
     }
 }
