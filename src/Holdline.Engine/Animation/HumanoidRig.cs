@@ -88,7 +88,7 @@ public abstract class HumanoidRig : Rig
         var any = false;
         for (var i = 0; i < BoneCount; i++)
         {
-            if (bones[i] is null || bones[i]!.IsDestroyedObject()) bones[i] = sceneObject.FindChild(BoneNames[i])?.transform;
+            if (bones[i] is null || bones[i]!.sceneObject.IsDestroyed) bones[i] = sceneObject.FindChild(BoneNames[i])?.transform;
             any |= bones[i] is not null;
         }
         if (_restKnown || !any) return;
@@ -103,8 +103,4 @@ public abstract class HumanoidRig : Rig
 
     /// <summary>Angle in degrees about an axis, as a rotation.</summary>
     protected static Quaternion Rot(Vector3 axis, float degrees) => Quaternion.CreateFromAxisAngle(axis, degrees * (MathF.PI / 180f));
-
-    /// <summary>Degrees in the bone's space: roll about z first, then pitch about x, then yaw about y.</summary>
-    protected static Quaternion Euler(float pitch, float yaw, float roll) =>
-        Quaternion.CreateFromYawPitchRoll(yaw * (MathF.PI / 180f), pitch * (MathF.PI / 180f), roll * (MathF.PI / 180f));
 }

@@ -96,7 +96,9 @@ public static class RigBuilder
             for (var side = -1; side <= 1; side += 2)
             {
                 var at = new Vector3(side * s.headSize.X * 0.22f, s.headSize.Y * 0.6f, s.headSize.Z / 2f + 0.01f);
-                parts.Add(new MeshPart(MeshShape.Box, eye, at, bone: head, tint: s.eyeTint, material: eyeMaterial, name: side < 0 ? "EyeL" : "EyeR"));
+                // Eyes with a material of their own show its colour, not the tint meant for plain eyes.
+                var tint = eyeMaterial is null ? s.eyeTint : Vector4.One;
+                parts.Add(new MeshPart(MeshShape.Box, eye, at, bone: head, tint: tint, material: eyeMaterial, name: side < 0 ? "EyeL" : "EyeR"));
             }
         }
 

@@ -91,8 +91,8 @@ public sealed class PhysicsWorld
             t.Observer = c;
         }
 
+        // A reused slot may still be listed as dirty; that costs one needless re-read, never a second listing.
         c.GetWorldShape(out _shapes[p]);
-        _dirty[p] = false;
         _grid.Add(p, _shapes[p].min, _shapes[p].max);
     }
 
@@ -119,7 +119,6 @@ public sealed class PhysicsWorld
         }
 
         _colliders[p] = null;
-        _dirty[p] = false;
         _nextOnTransform[p] = -1;
         _free[_freeCount++] = p;
         _count--;

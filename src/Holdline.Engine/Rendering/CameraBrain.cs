@@ -13,6 +13,9 @@ namespace Holdline.Engine.Rendering;
 /// </summary>
 public sealed class CameraBrain : Behaviour
 {
+    // Frame times summed in floats fall a hair short of the blend time; that hair would cost a frame.
+    private const float EndTolerance = 1e-4f;
+
     private Camera? _camera;
     private VirtualCamera? _target;
     private bool _hasShot;
@@ -31,7 +34,7 @@ public sealed class CameraBrain : Behaviour
     /// <summary>The virtual camera shown or being blended to.</summary>
     public VirtualCamera? activeVirtualCamera => _target;
 
-    public bool isBlending => _hasShot && _blendElapsed < _blendDuration;
+    public bool isBlending => _hasShot && _blendElapsed < _blendDuration - EndTolerance;
 
     protected internal override void OnCreate() => _camera = GetComponent<Camera>();
 
@@ -63,14 +66,14 @@ public sealed class CameraBrain : Behaviour
             _blendDuration = blendTime;
             _blendElapsed = 0f;
         }
-        else if (_blendElapsed < _blendDuration)
+        else if (isBlending)
         {
             _blendElapsed += dt;
         }
 
         var tp = best.transform.position;
         var tr = best.transform.rotation;
-        if (_blendElapsed >= _blendDuration)
+        if (!isBlending)
         {
             Apply(tp, tr, best.fieldOfView);
             return;

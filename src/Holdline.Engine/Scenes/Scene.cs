@@ -30,6 +30,7 @@ public sealed class Scene
     public Scheduler Scheduler { get; } = new();
     public DelayedCalls Delayed { get; } = new();
     public bool IsUnloaded { get; private set; }
+    internal bool IsLoading => _loading;
 
     /// <summary>Objects in creation order, roots and children alike.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
@@ -280,7 +281,7 @@ public sealed class Scene
         for (var i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (!o.activeInHierarchy) continue;
+            if (!o.ActiveForQueries) continue;
             var c = o.GetComponent<T>();
             if (c is not null) return c;
         }
@@ -293,7 +294,7 @@ public sealed class Scene
         for (var i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (!includeInactive && !o.activeInHierarchy) continue;
+            if (!includeInactive && !o.ActiveForQueries) continue;
             o.GetComponents(results);
         }
     }
@@ -301,7 +302,7 @@ public sealed class Scene
     public SceneObject? FindObject(string objectName)
     {
         for (var i = 0; i < _objects.Count; i++)
-            if (_objects[i].activeInHierarchy && _objects[i].name == objectName) return _objects[i];
+            if (_objects[i].ActiveForQueries && _objects[i].name == objectName) return _objects[i];
         return null;
     }
 
