@@ -34,7 +34,7 @@ public sealed class ShowcaseSceneTests : HeadlessTest
     public void TheBotFinishesLevelsAndTheSessionCountsThem()
     {
         var session = new Session(Options.Parse(["--headless", "--autoplay", "--levels", "1"], out _));
-        GameScenes.RegisterAll(session);
+        GameScenes.RegisterShowcase(session);
         try
         {
             var code = HeadlessLoop.Run(session);
