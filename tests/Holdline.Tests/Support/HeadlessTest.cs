@@ -26,9 +26,9 @@ public abstract class HeadlessTest : IDisposable
         AudioMixer.masterVolume = 1f;
         AudioDevice.Current = null;
         Haptics.Enabled = true;
+        SettingsStore.Current = SettingsStore.InMemory();
         Pointer.Reset();
         UiInput.Reset();
-        SettingsStore.Current = SettingsStore.InMemory();
         DebugLog.AddSink(Log);
     }
 
