@@ -118,8 +118,7 @@ public static unsafe class WindowHost
                 var frameStart = Stopwatch.GetTimestamp();
 
                 // Input
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Toggle();
+                Keys(pause);
                 layout = CurrentLayout();
                 session.BeforeFrame();
                 if (!session.Autoplaying) FeedPointer(layout);
@@ -169,6 +168,19 @@ public static unsafe class WindowHost
         {
             AudioDevice.Current = null;
             if (audio is IDisposable d) d.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Esc and F11 from raylib's queue of presses: a key pressed and released between two frames
+    /// (a quick tap, a scripted key) never shows as down to the per-frame key state.
+    /// </summary>
+    private static void Keys(PauseToggle pause)
+    {
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (key == (int)KeyboardKey.Escape) pause.Toggle();
+            else if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
         }
     }
 
