@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Holdline.Desktop.Services;
 using Holdline.Engine.Services;
 using Holdline.Engine.Storage;
@@ -30,6 +31,12 @@ public static class GameHost
             session.Quit(130);
         };
         Console.CancelKeyPress += cancel;
+        // A polite kill (a session logging out, a CI timeout) ends the same way.
+        using var term = OperatingSystem.IsWindows() ? null : PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
+        {
+            c.Cancel = true;
+            session.Quit(143);
+        });
         Action flush = SettingsStore.FlushCurrent;
         try
         {
