@@ -86,7 +86,15 @@ public sealed unsafe class LitShader : IDisposable
         public Shader shader;
         public int lightDirection, lightColor, ambient, fogColor, fogDensity, viewPosition, emission;
         public Vector3 currentEmission = new(float.NaN);
+        public SceneValues sent = SceneValues.Unset;
     }
+
+    private record struct SceneValues(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity, Vector3 viewPosition)
+    {
+        public static readonly SceneValues Unset = new(new Vector3(float.NaN), default, default, default, float.NaN, default);
+    }
+
+    private SceneValues _scene;
 
     private readonly Variant[] _variants = new Variant[3];
 
@@ -120,23 +128,31 @@ public sealed unsafe class LitShader : IDisposable
         }
     }
 
+    /// <summary>The frame's light, fog and eye; each variant takes them when it is first used in the frame.</summary>
     public void SetScene(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity, Vector3 viewPosition)
     {
-        foreach (var v in _variants)
-        {
-            Set(v.shader, v.lightDirection, lightDirection);
-            Set(v.shader, v.lightColor, lightColor);
-            Set(v.shader, v.ambient, ambient);
-            Set(v.shader, v.fogColor, fogColor);
-            if (v.fogDensity >= 0) Raylib.SetShaderValue(v.shader, v.fogDensity, &fogDensity, ShaderUniformDataType.Float);
-            Set(v.shader, v.viewPosition, viewPosition);
-        }
+        _scene = new SceneValues(lightDirection, lightColor, ambient, fogColor, fogDensity, viewPosition);
     }
 
-    /// <summary>The program for a mode, with its emission set (skipped when unchanged).</summary>
+    /// <summary>The program for a mode, its uniforms up to date. Unchanged values are not sent again: each send binds the program.</summary>
     public Shader Select(int mode, Vector3 emission)
     {
         var v = _variants[mode];
+        if (!v.sent.Equals(_scene))
+        {
+            var s = _scene;
+            if (v.sent.lightDirection != s.lightDirection) Set(v.shader, v.lightDirection, s.lightDirection);
+            if (v.sent.lightColor != s.lightColor) Set(v.shader, v.lightColor, s.lightColor);
+            if (v.sent.ambient != s.ambient) Set(v.shader, v.ambient, s.ambient);
+            if (v.sent.fogColor != s.fogColor) Set(v.shader, v.fogColor, s.fogColor);
+            if (v.sent.fogDensity != s.fogDensity && v.fogDensity >= 0)
+            {
+                var density = s.fogDensity;
+                Raylib.SetShaderValue(v.shader, v.fogDensity, &density, ShaderUniformDataType.Float);
+            }
+            if (v.sent.viewPosition != s.viewPosition) Set(v.shader, v.viewPosition, s.viewPosition);
+            v.sent = s;
+        }
         if (emission != v.currentEmission && v.emission >= 0)
         {
             v.currentEmission = emission;
