@@ -6,6 +6,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The window test the game runs on itself before it opens its real window.
+        if (args is [WindowProbe.ChildFlag, var mode]) return WindowProbe.RunChild(mode == "msaa");
         var options = Options.Parse(args, out var error);
         if (error is not null)
         {

@@ -36,9 +36,12 @@ public static unsafe class WindowHost
             return 1;
         }
 
-        var flags = ConfigFlags.HighDpiWindow | ConfigFlags.ResizableWindow;
         // The benchmark matches the bare drawing it is compared with: no multisampling.
-        if (options.BenchRigs is null) flags |= ConfigFlags.Msaa4xHint;
+        var multisample = options.BenchRigs is null;
+        if (!ProbeWindow(ref multisample)) return 1;
+
+        var flags = ConfigFlags.HighDpiWindow | ConfigFlags.ResizableWindow;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
         if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(RaylibLogLevel);
         Raylib.SetConfigFlags(flags);
@@ -59,6 +62,29 @@ public static unsafe class WindowHost
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Tries a hidden window in a child process first (see <see cref="WindowProbe"/>); a driver that
+    /// refuses multisampling gets a window without it. False, with the message written, when none opens.
+    /// </summary>
+    private static bool ProbeWindow(ref bool multisample)
+    {
+        var result = WindowProbe.Probe(multisample, out var detail);
+        if (result == WindowProbe.Result.Works || result == WindowProbe.Result.Unavailable) return true;
+        if (multisample && WindowProbe.Probe(false, out _) == WindowProbe.Result.Works)
+        {
+            DebugLog.Warning("The graphics driver refused a multisampled window; the game draws without multisampling.");
+            multisample = false;
+            return true;
+        }
+        Console.Error.WriteLine(result == WindowProbe.Result.Crashed
+            ? "The graphics driver could not give the game an OpenGL 3.3 context: opening a test window crashed raylib. "
+              + "The game needs desktop OpenGL 3.3 or newer; update the graphics driver, or run with --headless."
+            : "The game window could not be opened: the graphics driver offers no OpenGL 3.3 context (or the display refused the window). "
+              + "Update the graphics driver, or run with --headless.");
+        if (!string.IsNullOrWhiteSpace(detail)) Console.Error.WriteLine(detail);
+        return false;
     }
 
     private static bool CheckOpenGl(string? glText, string? renderer)
