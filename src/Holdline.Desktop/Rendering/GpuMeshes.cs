@@ -58,7 +58,6 @@ public sealed unsafe class GpuMeshes : IDisposable
         // raylib frees these with its own allocator when the mesh is unloaded.
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(v.Length * 3 * sizeof(float)));
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(v.Length * 3 * sizeof(float)));
-        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(v.Length * 4));
         mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(idx.Length * sizeof(ushort)));
         for (var i = 0; i < v.Length; i++)
         {
@@ -68,8 +67,6 @@ public sealed unsafe class GpuMeshes : IDisposable
             mesh.Normals[i * 3] = n[i].X;
             mesh.Normals[i * 3 + 1] = n[i].Y;
             mesh.Normals[i * 3 + 2] = n[i].Z;
-            // White: the material colour shows as it is.
-            mesh.Colors[i * 4] = mesh.Colors[i * 4 + 1] = mesh.Colors[i * 4 + 2] = mesh.Colors[i * 4 + 3] = 255;
         }
         for (var i = 0; i < idx.Length; i++) mesh.Indices[i] = (ushort)idx[i];
         Raylib.UploadMesh(&mesh, false);

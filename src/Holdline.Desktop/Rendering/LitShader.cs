@@ -5,8 +5,8 @@ namespace Holdline.Desktop.Rendering;
 
 /// <summary>
 /// The one shader every 3D surface goes through: instanced placement, a directional light with a
-/// sky-and-ground ambient, exponential-squared fog and emission, colour from the material times the
-/// vertex colour. It is compiled three ways, lit, unlit and as a soft disc for blob shadows, rather
+/// sky-and-ground ambient, exponential-squared fog and emission, in the colour of the part's material
+/// (engine meshes carry no vertex colours). It is compiled three ways, lit, unlit and as a soft disc for blob shadows, rather
 /// than switching on a uniform: a software renderer runs every side of a branch for every pixel.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
@@ -19,12 +19,10 @@ public sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec4 fragColor;
         #if MODE == 2
         out vec2 discPosition;
         #endif
@@ -34,7 +32,6 @@ public sealed unsafe class LitShader : IDisposable
             fragPosition = world.xyz;
             // Right for boxes under any scale; close enough for the round shapes.
             fragNormal = mat3(instanceTransform) * vertexNormal;
-            fragColor = vertexColor;
         #if MODE == 2
             discPosition = vertexPosition.xz * 2.0;
         #endif
@@ -46,7 +43,6 @@ public sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec4 fragColor;
         #if MODE == 2
         in vec2 discPosition;
         #endif
@@ -61,7 +57,7 @@ public sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse * fragColor;
+            vec4 base = colDiffuse;
         #if MODE == 1
             finalColor = base;
         #else
