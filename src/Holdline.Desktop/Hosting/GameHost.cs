@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Holdline.Desktop.Services;
+using Holdline.Engine.Rendering;
 using Holdline.Engine.Services;
 using Holdline.Engine.Storage;
 using Holdline.Engine.Timing;
@@ -40,7 +41,11 @@ public static class GameHost
         Action flush = SettingsStore.FlushCurrent;
         try
         {
-            if (options.Seed is { } seed) GameRandom.Seed(seed);
+            if (options.Seed is { } seed)
+            {
+                GameRandom.Seed(seed);
+                ParticleRandom.Seed(seed);
+            }
             SettingsStore.Current = SettingsStore.Open(folder);
             FrameLoop.AddEndOfFrame(flush);
             UrlOpener.Device = new SystemUrlOpener();

@@ -1,4 +1,5 @@
 using Holdline.Engine.Scenes;
+using Holdline.Engine.Services;
 using Holdline.Engine.Timing;
 
 namespace Holdline.Desktop.Hosting;
@@ -16,8 +17,9 @@ public static class HeadlessLoop
 
     public static int Run(Session session)
     {
-        SceneManager.LoadScene(GameScenes.FirstScene);
         var options = session.Options;
+        if (options.Screenshot is not null) DebugLog.Warning("--screenshot needs a window: with --headless nothing is drawn, so no picture is written.");
+        SceneManager.LoadScene(GameScenes.FirstScene);
         var limit = options.Frames ?? (options.Levels is null ? DefaultFrames : int.MaxValue);
         while (!session.QuitRequested && session.FramesDone < limit)
         {
