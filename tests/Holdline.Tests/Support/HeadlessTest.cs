@@ -1,8 +1,10 @@
 using Holdline.Engine.Audio;
+using Holdline.Engine.Input;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
 using Holdline.Engine.Storage;
 using Holdline.Engine.Timing;
+using Holdline.Engine.UI;
 
 namespace Holdline.Tests.Support;
 
@@ -24,6 +26,8 @@ public abstract class HeadlessTest : IDisposable
         AudioMixer.masterVolume = 1f;
         Haptics.Enabled = true;
         SettingsStore.Current = SettingsStore.InMemory();
+        Pointer.Reset();
+        UiInput.Reset();
         DebugLog.AddSink(Log);
     }
 

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Holdline.Engine.Scenes;
+
+namespace Holdline.Engine.UI;
+
+/// <summary>
+/// A screen-space canvas of the reference size. Its world units are canvas pixels with the origin
+/// at the lower left and y up, the same convention as the camera's screen points, so a projected
+/// world point can be used as an element's world position as it is. The host scales the whole
+/// canvas into the window with letterboxing (<see cref="Letterbox"/>).
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public const int ReferenceWidth = 1080;
+    public const int ReferenceHeight = 1920;
+
+    public static Vector2 referenceSize => new(ReferenceWidth, ReferenceHeight);
+
+    /// <summary>Canvases draw in ascending order; equal orders keep their enabling order.</summary>
+    public int sortingOrder;
+
+    public RectTransform rectTransform { get; private set; } = null!;
+
+    /// <summary>Makes a live canvas object of the reference size.</summary>
+    public static Canvas Create(Scene scene, string name = "Canvas")
+    {
+        var o = scene.CreateObject(name);
+        Prepare(o.AddComponent<RectTransform>());
+        return o.AddComponent<Canvas>();
+    }
+
+    protected internal override void OnCreate()
+    {
+        rectTransform = GetComponent<RectTransform>() ?? sceneObject.AddComponent<RectTransform>();
+        Prepare(rectTransform);
+    }
+
+    protected internal override void OnEnable() => UiRegistry.Add(this);
+
+    protected internal override void OnDisable() => UiRegistry.Remove(this);
+
+    // Buttons answer the pointer at any time scale, so input runs in the frame step.
+    protected internal override void OnFrame() => UiInput.Process();
+
+    private static void Prepare(RectTransform rt)
+    {
+        rt.localScale = Vector3.One;
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = referenceSize;
+        // A root rectangle has no anchors to speak of: its anchored position is its local position.
+        rt.anchoredPosition = referenceSize * 0.5f;
+    }
+}
