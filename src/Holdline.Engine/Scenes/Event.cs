@@ -98,7 +98,7 @@ public sealed class Event
             var l = _listeners[i];
             if (l.Removed) continue;
             var call = (Action)remap(l.Call)!;
-            copy._listeners.Add(new Listener { Call = call, Owner = call.Target as Behaviour ?? (Behaviour?)remap(l.Owner) });
+            copy._listeners.Add(new Listener { Call = call, Owner = (Behaviour?)remap(l.Owner) });
         }
         return copy;
     }

@@ -1,12 +1,3 @@
-<<<<<<< HEAD
-using Holdline.Engine.Scenes;
-
-namespace Holdline.Engine.UI;
-
-public sealed class Text : Behaviour
-{
-    public string text = "";
-=======
 namespace Holdline.Engine.UI;
 
 /// <summary>
@@ -26,5 +17,4 @@ public sealed class Text : Graphic
 
     // Labels over buttons must not swallow the press meant for the button below.
     public Text() => raycastTarget = false;
->>>>>>> ui
 }

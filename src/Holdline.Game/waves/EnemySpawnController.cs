@@ -1,0 +1,136 @@
+using System.Collections;
+
+/// <summary>
+/// Picks each level's wave (from the table, or generated past its end), shuffles it into single
+/// zombies and places one per frame on a five-column grid, reusing inactive pool members.
+/// </summary>
+public sealed class EnemySpawnController : Behaviour
+{
+    private const int Columns = 5;
+
+    /// <summary>The zombie pool; grows by clones, never shrinks.</summary>
+    public List<SceneObject> allEnemies = [];
+
+    /// <summary>Entry i is the wave of game level i, so entry 0 is never played.</summary>
+    public Wave[] allWaves = [];
+
+    public Wave? currentWave;
+
+    /// <summary>x: spacing of columns along world x; y: spacing of rows along world z.</summary>
+    public Vector2 offcetPosition;
+
+    /// <summary>1 when the running level's wave was generated, 0 when it came from the table.</summary>
+    public static int isRandomLevel;
+
+    public void NextWave()
+    {
+        var level = MySceneManager.GetLevel();
+        if (level > allWaves.Length - 1)
+        {
+            currentWave = RandomEnemies();
+            isRandomLevel = 1;
+        }
+        else
+        {
+            currentWave = allWaves[level];
+            isRandomLevel = 0;
+        }
+        SpawnAll();
+    }
+
+    public Wave RandomEnemies()
+    {
+        var wave = new Wave(GameRandom.Range(20, 51));
+        for (var i = 0; i < wave.allWaves.Length; i++)
+        {
+            var group = new WaveData();
+            group.zombie = (TypeMan)GameRandom.Range(0, 5);
+            group.level = GameRandom.Range(4, 7);
+            wave.allWaves[i] = group;
+        }
+        return wave;
+    }
+
+    public void SpawnAll()
+    {
+        var groups = new List<WaveData>();
+        if (currentWave is not null) groups.AddRange(currentWave.allWaves);
+        StartRoutine(SpawnAllZombies(Randomize(groups)));
+    }
+
+    /// <summary>
+    /// Expands the groups into single zombies and shuffles them. The last zombie of the last
+    /// non-empty group always stays last. The argument is left unchanged.
+    /// </summary>
+    public static List<WaveData> Randomize(List<WaveData> list) =>
+        // A fresh generator per call, seeded from the shared one so that a seeded run shuffles the same way.
+        Randomize(list, new Random(GameRandom.Range(int.MinValue, int.MaxValue)));
+
+    public static List<WaveData> Randomize(List<WaveData> list, Random random)
+    {
+        var result = new List<WaveData>();
+        for (var g = 0; g < list.Count; g++)
+        {
+            var group = list[g];
+            if (group is null) continue;
+            for (var c = 0; c < group.count; c++) result.Add(new WaveData(group.zombie, group.level, 1));
+        }
+        for (var i = 0; i < result.Count - 1; i++)
+        {
+            var j = random.Next(0, i + 1);
+            var taken = result[j];
+            result[j] = result[i];
+            result[i] = taken;
+        }
+        return result;
+    }
+
+    private IEnumerator SpawnAllZombies(List<WaveData> list)
+    {
+        var newPos = transform.position;
+        if (list.Count == 1) newPos.X += 2.5f * offcetPosition.X;
+        var a = 1;
+        var b = 0;
+        for (var e = 0; e < list.Count; e++)
+        {
+            var entry = list[e];
+            for (var c = 0; c < entry.count; c++)
+            {
+                var zombie = GetEnemy(ref allEnemies, entry.zombie, entry.level, newPos);
+                zombie?.SetActive(true);
+                var p = transform.position;
+                newPos = new Vector3(p.X + offcetPosition.X * a, p.Y, p.Z + offcetPosition.Y * b);
+                a++;
+                if (a == Columns)
+                {
+                    a = 0;
+                    b++;
+                }
+                yield return null;
+            }
+        }
+    }
+
+    /// <summary>The first inactive member of that kind and level, moved to <paramref name="newPos"/>; else a clone of the first active one.</summary>
+    private SceneObject? GetEnemy(ref List<SceneObject> pool, TypeMan type, int level, Vector3 newPos)
+    {
+        SceneObject? template = null;
+        for (var i = 0; i < pool.Count; i++)
+        {
+            var member = pool[i];
+            if (member is null || member.IsDestroyed) continue;
+            var id = member.GetComponent<Indicators>();
+            if (id is null || id.typeMan != type || id.level != level) continue;
+            if (!member.activeSelf)
+            {
+                member.transform.position = newPos;
+                return member;
+            }
+            template ??= member;
+        }
+        if (template is null || scene is null) return null;
+        var clone = scene.Instantiate(template, newPos, Quaternion.Identity, transform);
+        pool.Add(clone);
+        return clone;
+    }
+}
