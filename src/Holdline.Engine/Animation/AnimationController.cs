@@ -8,11 +8,12 @@ namespace Holdline.Engine.Animation;
 /// </summary>
 public sealed class AnimationController : Behaviour
 {
-    private readonly List<string> _floatNames = [];
-    private readonly List<float> _floats = [];
-    private readonly List<string> _intNames = [];
-    private readonly List<int> _ints = [];
-    private readonly List<string> _triggers = [];
+    // Sized up front so the first trigger of a unit mid-fight does not allocate.
+    private readonly List<string> _floatNames = new(4);
+    private readonly List<float> _floats = new(4);
+    private readonly List<string> _intNames = new(4);
+    private readonly List<int> _ints = new(4);
+    private readonly List<string> _triggers = new(4);
 
     /// <summary>Playback speed of every rig this controller drives; 0 holds the pose.</summary>
     public float speed = 1f;
@@ -55,4 +56,7 @@ public sealed class AnimationController : Behaviour
 
     /// <summary>True once per SetTrigger: the rig that reacts to it takes it.</summary>
     public bool ConsumeTrigger(string name) => _triggers.Remove(name);
+
+    // A trigger left pending when the unit was switched off must not fire when it is reused.
+    protected internal override void OnDisable() => _triggers.Clear();
 }

@@ -3,7 +3,13 @@ using Holdline.Engine.Scenes;
 
 namespace Holdline.Engine.Rendering;
 
-/// <summary>A perspective camera looking along its transform's +z axis.</summary>
+/// <summary>
+/// A perspective camera looking along its transform's +z axis, y up, x to the right (a left-handed
+/// view). <see cref="GetViewMatrix"/> and <see cref="GetProjectionMatrix()"/> are System.Numerics
+/// row-vector matrices (transpose them for GL) that map to GL clip space exactly as
+/// <see cref="WorldToScreenPoint"/> maps to pixels. Seen through them, triangles wound with
+/// (b − a) × (c − a) pointing out appear clockwise, so the host culls front faces instead of back ones.
+/// </summary>
 public sealed class Camera : Behaviour
 {
     private static Camera? _main;
@@ -23,11 +29,13 @@ public sealed class Camera : Behaviour
             _main = null;
             var s = SceneManager.Current;
             if (s is null) return null;
-            foreach (var o in s.Objects)
+            var objects = s.Objects;
+            for (var i = 0; i < objects.Count; i++)
             {
+                var o = objects[i];
                 if (!o.activeInHierarchy) continue;
                 var c = o.GetComponent<Camera>();
-                if (c is null) continue;
+                if (c is null || !c.enabled) continue;
                 if (o.CompareTag("MainCamera")) { _main = c; break; }
                 _main ??= c;
             }
@@ -41,6 +49,25 @@ public sealed class Camera : Behaviour
         Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position), out var inv);
         return inv;
     }
+
+    public Matrix4x4 GetViewMatrix() => WorldToView();
+
+    /// <summary>View to GL clip space for the screen's aspect (depth −1 at the near plane, +1 at the far one).</summary>
+    public Matrix4x4 GetProjectionMatrix() => GetProjectionMatrix(Screen.aspect);
+
+    public Matrix4x4 GetProjectionMatrix(float aspect)
+    {
+        var f = 1f / MathF.Tan(fieldOfView * MathF.PI / 360f);
+        var n = nearClip;
+        var fa = farClip;
+        return new Matrix4x4(
+            f / aspect, 0f, 0f, 0f,
+            0f, f, 0f, 0f,
+            0f, 0f, (fa + n) / (fa - n), 1f,
+            0f, 0f, -2f * fa * n / (fa - n), 0f);
+    }
+
+    public Matrix4x4 GetViewProjectionMatrix() => WorldToView() * GetProjectionMatrix();
 
     /// <summary>
     /// Screen point of a world point: x and y in pixels from the lower left of the screen, z the

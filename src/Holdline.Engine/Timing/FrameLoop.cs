@@ -1,3 +1,4 @@
+using Holdline.Engine.Animation;
 using Holdline.Engine.Scenes;
 
 namespace Holdline.Engine.Timing;
@@ -9,10 +10,11 @@ namespace Holdline.Engine.Timing;
 ///   3. frame steps
 ///   4. delayed calls that are due
 ///   5. routines whose wait is over
-///   6. after-frame steps
-///   7. the destruction queue
-///   8. a scene load asked for during the frame
-///   9. end-of-frame listeners (the settings store writes here)
+///   6. animation: rigs pose their bones from the parameters the steps above wrote
+///   7. after-frame steps
+///   8. the destruction queue
+///   9. a scene load asked for during the frame
+///  10. end-of-frame listeners (the settings store writes here)
 /// </summary>
 public static class FrameLoop
 {
@@ -43,6 +45,7 @@ public static class FrameLoop
                 scene.RunFrame();
                 scene.Delayed.RunDue();
                 scene.Scheduler.ResumeDue();
+                Rig.EvaluateAll(Clock.deltaTime);
                 scene.RunAfterFrame();
                 scene.RunDestroyQueue();
                 scene.CompactIfNeeded();

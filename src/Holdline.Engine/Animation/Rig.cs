@@ -1,0 +1,65 @@
+using Holdline.Engine.Rendering;
+using Holdline.Engine.Scenes;
+using Holdline.Engine.Services;
+
+namespace Holdline.Engine.Animation;
+
+/// <summary>
+/// A procedural animation that poses child transforms from an <see cref="AnimationController"/>'s
+/// parameters. Rigs are evaluated by the frame loop once a frame, after the frame steps, delayed calls
+/// and routines and before the after-frame steps, so they see the parameters the frame step wrote.
+/// Their time is the simulation frame time times the controller's speed: speed 0, or a time scale of
+/// 0, holds the pose (triggers are still taken, so nothing fires twice).
+/// </summary>
+public abstract class Rig : Behaviour, IActiveListMember
+{
+    private static readonly ActiveList<Rig> Active = new();
+    private int _activeListIndex = -1;
+
+    /// <summary>The controller whose parameters drive the rig: on this object, else the nearest up the parents.</summary>
+    public AnimationController? controller;
+
+    int IActiveListMember.ActiveListIndex { get => _activeListIndex; set => _activeListIndex = value; }
+
+    internal static int ActiveCount => Active.Count;
+
+    protected internal override void OnCreate()
+    {
+        controller ??= GetComponent<AnimationController>() ?? sceneObject.GetComponentInParent<AnimationController>();
+    }
+
+    protected internal override void OnEnable()
+    {
+        // A controller added after the rig is picked up here.
+        controller ??= GetComponent<AnimationController>() ?? sceneObject.GetComponentInParent<AnimationController>();
+        Active.Add(this);
+    }
+
+    protected internal override void OnDisable() => Active.Remove(this);
+
+    /// <summary>Poses the bones for <paramref name="dt"/> seconds of animation time (0 or more).</summary>
+    protected abstract void Evaluate(float dt);
+
+    /// <summary>Advances every enabled rig; called by the frame loop.</summary>
+    internal static void EvaluateAll(float deltaTime)
+    {
+        var rigs = Active.Span;
+        for (var i = 0; i < rigs.Length; i++)
+        {
+            var rig = rigs[i];
+            var c = rig.controller;
+            var speed = c is null || c.IsDestroyed ? 1f : c.speed;
+            var dt = deltaTime * MathF.Max(0f, speed);
+            try
+            {
+                rig.Evaluate(float.IsFinite(dt) ? dt : 0f);
+            }
+            catch (Exception e)
+            {
+                DebugLog.Error($"'{rig.sceneObject.name}' {rig.GetType().Name}.Evaluate failed: {e}");
+            }
+        }
+    }
+
+    internal static void ClearActive() => Active.Clear();
+}

@@ -1,0 +1,50 @@
+namespace Holdline.Engine.Rendering;
+
+/// <summary>
+/// The enabled behaviours of one kind, kept in an array the host and the engine walk as a span.
+/// Removal swaps the last member into the gap, so order is not kept. Membership is checked against
+/// the slot itself: a clone copies its original's slot number but is not in the list until it adds itself.
+/// </summary>
+internal sealed class ActiveList<T> where T : class, IActiveListMember
+{
+    private T[] _items = new T[16];
+    private int _count;
+
+    public int Count => _count;
+
+    public ReadOnlySpan<T> Span => new(_items, 0, _count);
+
+    public T this[int index] => (uint)index < (uint)_count ? _items[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    public bool Contains(T item)
+    {
+        var i = item.ActiveListIndex;
+        return (uint)i < (uint)_count && ReferenceEquals(_items[i], item);
+    }
+
+    public void Add(T item)
+    {
+        if (Contains(item)) return;
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        item.ActiveListIndex = _count;
+        _items[_count++] = item;
+    }
+
+    public void Remove(T item)
+    {
+        if (!Contains(item)) return;
+        var i = item.ActiveListIndex;
+        var last = _items[--_count];
+        _items[i] = last;
+        last.ActiveListIndex = i;
+        _items[_count] = null!;
+        item.ActiveListIndex = -1;
+    }
+
+    public void Clear()
+    {
+        for (var i = 0; i < _count; i++) _items[i].ActiveListIndex = -1;
+        Array.Clear(_items, 0, _count);
+        _count = 0;
+    }
+}
