@@ -25,6 +25,9 @@ public sealed class Transform
     /// <summary>Bumped whenever the world placement of this transform may have changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>One listener told of every bump of <see cref="Version"/>.</summary>
+    internal ITransformObserver? Observer { get; set; }
+
     public Transform? parent => _parent;
     public int childCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
@@ -181,6 +184,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        Observer?.OnTransformChanged();
         if (_worldDirty) return;
         _worldDirty = true;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Holdline.Engine.Scenes;
+using Holdline.Engine.Timing;
+
+namespace Holdline.Engine.Physics;
+
+/// <summary>
+/// An upright capsule that walks its object by <see cref="Move"/>: it slides along what it runs
+/// into instead of passing through, and remembers the velocity of its last move. It is also the
+/// collider by which queries find the unit; disabled, it neither collides nor is found. The capsule
+/// stays upright whatever the object's rotation, like a person standing.
+/// </summary>
+public sealed class CharacterMover : Collider
+{
+    private const int MaxSubSteps = 256;
+    private const int ResolvePasses = 4;
+
+    private Vector3 _center;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private float _skinWidth = 0.08f;
+    private float _minMoveDistance = 0.001f;
+    private LayerMask _collisionMask = LayerMask.Everything;
+
+    /// <summary>Offset of the capsule's centre from the object's position, scaled but not turned.</summary>
+    public Vector3 center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
+
+    public float radius
+    {
+        get => _radius;
+        set { _radius = NonNegative(value); ShapeChanged(); }
+    }
+
+    public float height
+    {
+        get => _height;
+        set { _height = NonNegative(value); ShapeChanged(); }
+    }
+
+    /// <summary>The gap the mover keeps from what it touches, so resting contacts stay still.</summary>
+    public float skinWidth
+    {
+        get => _skinWidth;
+        set => _skinWidth = NonNegative(value);
+    }
+
+    /// <summary>Moves shorter than this do nothing (a unit held by a stopped clock stays put).</summary>
+    public float minMoveDistance
+    {
+        get => _minMoveDistance;
+        set => _minMoveDistance = NonNegative(value);
+    }
+
+    /// <summary>Layers of the colliders the mover is stopped by.</summary>
+    public LayerMask collisionMask
+    {
+        get => _collisionMask;
+        set => _collisionMask = value;
+    }
+
+    /// <summary>Displacement of the last move divided by its frame time; zero when the frame time is 0.</summary>
+    public Vector3 velocity { get; private set; }
+
+    /// <summary>Whether the last move touched anything.</summary>
+    public bool collided { get; private set; }
+
+    /// <summary>
+    /// Moves by <paramref name="motion"/> (world units), resolving overlaps on the way. Long moves
+    /// go in steps of half the radius so that nothing thin is stepped over. A disabled mover does nothing.
+    /// </summary>
+    public void Move(Vector3 motion)
+    {
+        collided = false;
+        var world = World;
+        if (world is null || !world.Owns(this) || !isActiveAndEnabled)
+        {
+            velocity = Vector3.Zero;
+            return;
+        }
+        var length = motion.Length();
+        if (!(length >= _minMoveDistance) || !float.IsFinite(length))
+        {
+            velocity = Vector3.Zero;
+            return;
+        }
+
+        var t = transform;
+        var start = t.position;
+        Offsets(t, out var low, out var high, out var r);
+        var stepLength = MathF.Max(r * 0.5f, 1e-3f);
+        var steps = (int)Math.Clamp(MathF.Ceiling(length / stepLength), 1f, MaxSubSteps);
+        var step = motion / steps;
+        var fallback = length > 0f ? -motion / length : Vector3.UnitX;
+
+        world.Refresh();
+        var pos = start;
+        for (var i = 0; i < steps; i++)
+        {
+            pos += step;
+            Resolve(world, ref pos, low, high, r, fallback);
+        }
+
+        t.position = pos;
+        var dt = Clock.deltaTime;
+        velocity = dt > 0f ? (pos - start) / dt : Vector3.Zero;
+    }
+
+    /// <summary>Pushes the capsule at <paramref name="pos"/> out of everything it reaches into, along the contact normals.</summary>
+    private void Resolve(PhysicsWorld world, ref Vector3 pos, Vector3 low, Vector3 high, float r, Vector3 fallback)
+    {
+        var skin = _skinWidth;
+        var reach = new Vector3(r + skin + r * 0.5f);
+        var n = world.GatherBounds(pos + Vector3.Min(low, high) - reach, pos + Vector3.Max(low, high) + reach);
+        var candidates = world.Candidates;
+        var self = transform;
+        var mask = _collisionMask.value;
+        for (var pass = 0; pass < ResolvePasses; pass++)
+        {
+            var pushed = false;
+            for (var i = 0; i < n; i++)
+            {
+                var p = candidates[i];
+                var other = world.ColliderAt(p);
+                if (other is null || ReferenceEquals(other, this) || !LayerMask.Contains(mask, other.sceneObject.layer)) continue;
+                if (other.transform.IsChildOf(self)) continue; // the unit's own parts
+                ref readonly var s = ref world.ShapeAt(p);
+                var a = pos + low;
+                var b = pos + high;
+                var lo = Vector3.Min(a, b) - new Vector3(r + skin);
+                var hi = Vector3.Max(a, b) + new Vector3(r + skin);
+                if (lo.X > s.max.X || hi.X < s.min.X || lo.Y > s.max.Y || hi.Y < s.min.Y || lo.Z > s.max.Z || hi.Z < s.min.Z) continue;
+                ShapeMath.CapsuleContact(a, b, r, s, fallback, out var normal, out var depth);
+                if (depth + skin <= 1e-6f) continue;
+                pos += normal * (depth + skin);
+                pushed = true;
+                collided = true;
+            }
+            if (!pushed) break;
+        }
+    }
+
+    /// <summary>Ends of the capsule's core segment relative to the object's position, and its radius.</summary>
+    private void Offsets(Transform t, out Vector3 low, out Vector3 high, out float r)
+    {
+        var s = Vector3.Abs(t.lossyScale);
+        r = _radius * MathF.Max(s.X, s.Z);
+        var half = MathF.Max(0f, _height * s.Y * 0.5f - r);
+        var c = _center * s;
+        low = c - Vector3.UnitY * half;
+        high = c + Vector3.UnitY * half;
+    }
+
+    internal override void GetWorldShape(out WorldShape shape)
+    {
+        var t = transform;
+        Offsets(t, out var low, out var high, out var r);
+        var p = t.position;
+        shape = WorldShape.Capsule(p + low, p + high, r);
+    }
+}

@@ -1,0 +1,366 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Holdline.Engine.Scenes;
+
+namespace Holdline.Engine.Physics;
+
+/// <summary>
+/// The colliders of one scene and the queries over them. Enabled colliders on active objects
+/// register themselves; their world shapes are cached and refreshed before the next query only
+/// when their transform (or a shape setting) changed, and a uniform grid on the XZ plane narrows
+/// every query to the cells it crosses. Queries fill buffers the caller owns and allocate nothing.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    public const float DefaultCellSize = 4f;
+
+    private static readonly ConditionalWeakTable<Scene, PhysicsWorld> Worlds = new();
+    private static readonly ConditionalWeakTable<Scene, PhysicsWorld>.CreateValueCallback MakeWorld = static _ => new PhysicsWorld();
+    private static Scene? _lastScene;
+    private static PhysicsWorld? _lastWorld;
+
+    private readonly SpatialGrid _grid;
+    private Collider?[] _colliders = new Collider?[64];
+    private WorldShape[] _shapes = new WorldShape[64];
+    private int[] _nextOnTransform = new int[64];
+    private bool[] _dirty = new bool[64];
+    private int[] _dirtyList = new int[64];
+    private int _dirtyCount;
+    private int[] _free = new int[64];
+    private int _freeCount;
+    private int _used;
+    private int _count;
+    private int[] _candidates = new int[128];
+
+    public PhysicsWorld(float cellSize = DefaultCellSize)
+    {
+        _grid = new SpatialGrid(cellSize);
+        _grid.EnsureCapacity(_colliders.Length);
+    }
+
+    /// <summary>The world of a scene, made on first use.</summary>
+    public static PhysicsWorld Of(Scene scene)
+    {
+        if (ReferenceEquals(scene, _lastScene)) return _lastWorld!;
+        var world = Worlds.GetValue(scene, MakeWorld);
+        _lastScene = scene;
+        _lastWorld = world;
+        return world;
+    }
+
+    /// <summary>Side of a grid cell in world units; changing it rebuilds the grid.</summary>
+    public float cellSize
+    {
+        get => _grid.CellSize;
+        set
+        {
+            if (value == _grid.CellSize) return;
+            _grid.CellSize = value;
+            for (var p = 0; p < _used; p++)
+                if (_colliders[p] is not null) _grid.Add(p, _shapes[p].min, _shapes[p].max);
+        }
+    }
+
+    /// <summary>How many colliders take part.</summary>
+    public int colliderCount => _count;
+
+    // ---- Registration -------------------------------------------------------------------------
+
+    internal bool Owns(Collider c) => (uint)c.Proxy < (uint)_used && ReferenceEquals(_colliders[c.Proxy], c);
+
+    internal void Register(Collider c)
+    {
+        if (Owns(c)) return;
+        var p = _freeCount > 0 ? _free[--_freeCount] : _used++;
+        EnsureCapacity(_used);
+        _colliders[p] = c;
+        c.World = this;
+        c.Proxy = p;
+        _count++;
+
+        // Colliders that share a transform are chained; the first one listens for its moves.
+        var t = c.transform;
+        if (t.Observer is Collider head && Owns(head))
+        {
+            _nextOnTransform[p] = _nextOnTransform[head.Proxy];
+            _nextOnTransform[head.Proxy] = p;
+        }
+        else
+        {
+            _nextOnTransform[p] = -1;
+            t.Observer = c;
+        }
+
+        // A reused slot may still be listed as dirty; that costs one needless re-read, never a second listing.
+        c.GetWorldShape(out _shapes[p]);
+        _grid.Add(p, _shapes[p].min, _shapes[p].max);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!Owns(c)) return;
+        var p = c.Proxy;
+        _grid.Remove(p);
+
+        var t = c.transform;
+        if (ReferenceEquals(t.Observer, c))
+        {
+            var next = _nextOnTransform[p];
+            t.Observer = next >= 0 ? _colliders[next] : null;
+        }
+        else if (t.Observer is Collider head && Owns(head))
+        {
+            for (var q = head.Proxy; q >= 0; q = _nextOnTransform[q])
+            {
+                if (_nextOnTransform[q] != p) continue;
+                _nextOnTransform[q] = _nextOnTransform[p];
+                break;
+            }
+        }
+
+        _colliders[p] = null;
+        _nextOnTransform[p] = -1;
+        _free[_freeCount++] = p;
+        _count--;
+        c.World = null;
+        c.Proxy = -1;
+    }
+
+    private void EnsureCapacity(int n)
+    {
+        if (n <= _colliders.Length) return;
+        var size = Math.Max(n, _colliders.Length * 2);
+        Array.Resize(ref _colliders, size);
+        Array.Resize(ref _shapes, size);
+        Array.Resize(ref _nextOnTransform, size);
+        Array.Resize(ref _dirty, size);
+        Array.Resize(ref _dirtyList, size);
+        Array.Resize(ref _free, size);
+        _grid.EnsureCapacity(size);
+    }
+
+    /// <summary>The transform of this proxy (and of the others chained to it) moved.</summary>
+    internal void MarkTransformDirty(int proxy)
+    {
+        for (var p = proxy; p >= 0; p = _nextOnTransform[p]) MarkDirty(p);
+    }
+
+    internal void MarkDirty(int proxy)
+    {
+        if ((uint)proxy >= (uint)_used || _dirty[proxy] || _colliders[proxy] is null) return;
+        _dirty[proxy] = true;
+        _dirtyList[_dirtyCount++] = proxy;
+    }
+
+    /// <summary>Brings the cached shapes and the grid up to date with everything that moved.</summary>
+    internal void Refresh()
+    {
+        for (var i = 0; i < _dirtyCount; i++)
+        {
+            var p = _dirtyList[i];
+            if (!_dirty[p]) continue;
+            _dirty[p] = false;
+            var c = _colliders[p];
+            if (c is null) continue;
+            c.GetWorldShape(out _shapes[p]);
+            _grid.Update(p, _shapes[p].min, _shapes[p].max);
+        }
+        _dirtyCount = 0;
+    }
+
+    internal Collider? ColliderAt(int proxy) => _colliders[proxy];
+
+    internal ref readonly WorldShape ShapeAt(int proxy) => ref _shapes[proxy];
+
+    internal int[] Candidates => _candidates;
+
+    // ---- Queries --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The first collider a ray meets within <paramref name="maxDistance"/>. Colliders that contain
+    /// the origin are not met (a gun inside its own holder's body sees past it).
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = Physics.AllLayers) =>
+        Cast(origin, direction, 0f, maxDistance, out hit, layerMask);
+
+    /// <summary>
+    /// Sweeps a sphere from <paramref name="origin"/> and reports the first collider it touches.
+    /// A collider the sphere already touches at the origin is met at distance 0.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = Physics.AllLayers)
+    {
+        if (!(radius >= 0f))
+        {
+            hit = default;
+            return false;
+        }
+        return Cast(origin, direction, radius, maxDistance, out hit, layerMask);
+    }
+
+    /// <summary>Every collider touching the sphere (surface contact counts), up to the buffer's length; returns how many were stored.</summary>
+    public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = Physics.AllLayers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!(radius >= 0f) || results.Length == 0 || !IsFinite(center)) return 0;
+        Refresh();
+        var extent = new Vector3(radius);
+        var n = GatherBounds(center - extent, center + extent);
+        var stored = 0;
+        for (var i = 0; i < n && stored < results.Length; i++)
+        {
+            var p = _candidates[i];
+            var c = _colliders[p];
+            if (c is null || !LayerMask.Contains(layerMask, c.sceneObject.layer)) continue;
+            ref readonly var s = ref _shapes[p];
+            var nearest = Vector3.Clamp(center, s.min, s.max);
+            if (Vector3.DistanceSquared(nearest, center) > radius * radius) continue;
+            if (ShapeMath.Distance(s, center) <= radius) results[stored++] = c;
+        }
+        return stored;
+    }
+
+    /// <summary>
+    /// Collects into <see cref="Candidates"/> every collider whose cached bounds may overlap the
+    /// world-aligned box (hash neighbours included; callers test the bounds). Returns the count.
+    /// </summary>
+    internal int GatherBounds(Vector3 min, Vector3 max)
+    {
+        _grid.BeginQuery();
+        var n = 0;
+        _grid.CollectLarge(ref _candidates, ref n);
+        if (!_grid.HasCells) return n;
+        var x0 = Math.Max(_grid.Cell(min.X), _grid.MinCellX);
+        var z0 = Math.Max(_grid.Cell(min.Z), _grid.MinCellZ);
+        var x1 = Math.Min(_grid.Cell(max.X), _grid.MaxCellX);
+        var z1 = Math.Min(_grid.Cell(max.Z), _grid.MaxCellZ);
+        if (x0 > x1 || z0 > z1) return n;
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _count)
+        {
+            // Wider than there are colliders: reading them all is cheaper.
+            for (var p = 0; p < _used; p++)
+                if (_colliders[p] is not null) _grid.Collect(p, ref _candidates, ref n);
+            return n;
+        }
+        for (var x = x0; x <= x1; x++)
+            for (var z = z0; z <= z1; z++)
+                _grid.CollectCell(x, z, ref _candidates, ref n);
+        return n;
+    }
+
+    private bool Cast(Vector3 origin, Vector3 direction, float radius, float maxDistance, out RaycastHit hit, int layerMask)
+    {
+        hit = default;
+        var length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance >= 0f) || !IsFinite(origin) || !float.IsFinite(length)) return false;
+        var d = direction / length;
+        Refresh();
+        _grid.BeginQuery();
+
+        var best = maxDistance;
+        var bestProxy = -1;
+        var n = 0;
+        _grid.CollectLarge(ref _candidates, ref n);
+        TestCasts(n, origin, d, radius, layerMask, ref best, ref bestProxy);
+        if (_grid.HasCells) WalkColumns(origin, d, radius, layerMask, ref best, ref bestProxy);
+
+        if (bestProxy < 0) return false;
+        ShapeMath.MakeHit(_shapes[bestProxy], _colliders[bestProxy]!, origin, d, radius, best, out hit);
+        return true;
+    }
+
+    /// <summary>
+    /// Visits the grid along the cast: columns across its main horizontal axis in the order the
+    /// cast reaches them, and in each column the cells within the cast's radius of its path there.
+    /// Stops at the first column the cast enters beyond the best hit so far.
+    /// </summary>
+    private void WalkColumns(Vector3 o, Vector3 d, float r, int layerMask, ref float best, ref int bestProxy)
+    {
+        var cs = _grid.CellSize;
+        // Clip the cast to the occupied cells, grown by the radius.
+        var minX = _grid.MinCellX * cs - r;
+        var maxX = (_grid.MaxCellX + 1) * cs + r;
+        var minZ = _grid.MinCellZ * cs - r;
+        var maxZ = (_grid.MaxCellZ + 1) * cs + r;
+        var t0 = 0f;
+        var t1 = best;
+        if (!Clip(o.X, d.X, minX, maxX, ref t0, ref t1) || !Clip(o.Z, d.Z, minZ, maxZ, ref t0, ref t1)) return;
+
+        var alongX = MathF.Abs(d.X) >= MathF.Abs(d.Z);
+        var om = alongX ? o.X : o.Z;
+        var dm = alongX ? d.X : d.Z;
+        var on = alongX ? o.Z : o.X;
+        var dn = alongX ? d.Z : d.X;
+        var occMinM = alongX ? _grid.MinCellX : _grid.MinCellZ;
+        var occMaxM = alongX ? _grid.MaxCellX : _grid.MaxCellZ;
+        var occMinN = alongX ? _grid.MinCellZ : _grid.MinCellX;
+        var occMaxN = alongX ? _grid.MaxCellZ : _grid.MaxCellX;
+
+        var m0 = At(om, dm, t0);
+        var m1 = At(om, dm, t1);
+        var c0 = Math.Max(_grid.Cell(MathF.Min(m0, m1) - r), occMinM);
+        var c1 = Math.Min(_grid.Cell(MathF.Max(m0, m1) + r), occMaxM);
+        var step = dm >= 0f ? 1 : -1;
+        for (var k = step > 0 ? c0 : c1; k >= c0 && k <= c1; k += step)
+        {
+            var ta = t0;
+            var tb = t1;
+            if (dm != 0f)
+            {
+                var sa = (k * cs - r - om) / dm;
+                var sb = ((k + 1) * cs + r - om) / dm;
+                if (sa > sb) (sa, sb) = (sb, sa);
+                if (sa > ta) ta = sa;
+                if (sb < tb) tb = sb;
+                if (ta > best) break;
+                if (ta > tb) continue;
+            }
+            var n0 = At(on, dn, ta);
+            var n1 = At(on, dn, tb);
+            var j0 = Math.Max(_grid.Cell(MathF.Min(n0, n1) - r), occMinN);
+            var j1 = Math.Min(_grid.Cell(MathF.Max(n0, n1) + r), occMaxN);
+            if (j0 > j1) continue;
+            var n = 0;
+            for (var j = j0; j <= j1; j++)
+            {
+                if (alongX) _grid.CollectCell(k, j, ref _candidates, ref n);
+                else _grid.CollectCell(j, k, ref _candidates, ref n);
+            }
+            TestCasts(n, o, d, r, layerMask, ref best, ref bestProxy);
+        }
+    }
+
+    private void TestCasts(int n, Vector3 o, Vector3 d, float r, int layerMask, ref float best, ref int bestProxy)
+    {
+        var grow = new Vector3(r);
+        for (var i = 0; i < n; i++)
+        {
+            var p = _candidates[i];
+            var c = _colliders[p];
+            if (c is null || !LayerMask.Contains(layerMask, c.sceneObject.layer)) continue;
+            ref readonly var s = ref _shapes[p];
+            if (!ShapeMath.RayHitsBounds(o, d, s.min - grow, s.max + grow, best)) continue;
+            if (r <= 0f && ShapeMath.Contains(s, o)) continue;
+            if (!ShapeMath.Cast(s, o, d, r, best, out var t)) continue;
+            // The first collider found keeps a tie.
+            if (bestProxy >= 0 && t >= best) continue;
+            best = t;
+            bestProxy = p;
+        }
+    }
+
+    private static float At(float o, float d, float t) => d == 0f ? o : o + d * t;
+
+    /// <summary>Narrows [t0, t1] to where o + d·t lies in [min, max].</summary>
+    private static bool Clip(float o, float d, float min, float max, ref float t0, ref float t1)
+    {
+        if (d == 0f) return o >= min && o <= max;
+        var a = (min - o) / d;
+        var b = (max - o) / d;
+        if (a > b) (a, b) = (b, a);
+        if (a > t0) t0 = a;
+        if (b < t1) t1 = b;
+        return t0 <= t1;
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}

@@ -1,0 +1,8 @@
+namespace Holdline.Engine.Physics;
+
+internal enum ShapeKind : byte
+{
+    Sphere,
+    Capsule,
+    Box,
+}

@@ -1,0 +1,269 @@
+using System.Numerics;
+
+namespace Holdline.Engine.Physics;
+
+/// <summary>
+/// A uniform grid of square cells on the XZ plane (cells are unbounded in height). Cells are
+/// hashed into a bucket table, so the grid covers any area without a fixed size; an entry that
+/// would cover too many cells (a ground plane) is kept in a short list that every query reads.
+/// Entries are ids the owner hands out; a query collects each id at most once.
+/// </summary>
+internal sealed class SpatialGrid
+{
+    public const int MaxCellsPerEntry = 64;
+    private const int CellLimit = 1 << 28;
+    private const int MinBuckets = 256;
+
+    private float _cellSize;
+    private float _inverse;
+    private int[][] _buckets = [];
+    private int[] _bucketCounts = [];
+    private int _mask;
+    private int _entries;
+
+    private Range[] _ranges = [];
+    private int[] _stamps = [];
+    private int _stamp;
+    private int[] _large = new int[8];
+    private int _largeCount;
+
+    private bool _hasCells;
+    private int _minX, _minZ, _maxX, _maxZ;
+
+    private struct Range
+    {
+        public bool present;
+        public bool large;
+        public int largeSlot;
+        public int minX, minZ, maxX, maxZ;
+    }
+
+    public SpatialGrid(float cellSize)
+    {
+        SetCellSize(cellSize);
+        Rehash(MinBuckets, -1);
+    }
+
+    public float CellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (value == _cellSize) return;
+            SetCellSize(value);
+            // Cell ranges depend on the size: the owner re-adds every entry.
+            Clear();
+        }
+    }
+
+    public bool HasCells => _hasCells;
+    public int MinCellX => _minX;
+    public int MinCellZ => _minZ;
+    public int MaxCellX => _maxX;
+    public int MaxCellZ => _maxZ;
+    public int LargeCount => _largeCount;
+
+    private void SetCellSize(float value)
+    {
+        if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The cell size is a positive number.");
+        _cellSize = value;
+        _inverse = 1f / value;
+    }
+
+    public int Cell(float v)
+    {
+        var c = MathF.Floor(v * _inverse);
+        if (c >= CellLimit) return CellLimit;
+        if (c <= -CellLimit) return -CellLimit;
+        return float.IsNaN(c) ? 0 : (int)c;
+    }
+
+    public void EnsureCapacity(int ids)
+    {
+        if (ids <= _ranges.Length) return;
+        var n = Math.Max(ids, Math.Max(64, _ranges.Length * 2));
+        Array.Resize(ref _ranges, n);
+        Array.Resize(ref _stamps, n);
+    }
+
+    public void Clear()
+    {
+        for (var i = 0; i < _bucketCounts.Length; i++) _bucketCounts[i] = 0;
+        for (var i = 0; i < _ranges.Length; i++) _ranges[i] = default;
+        _entries = 0;
+        _largeCount = 0;
+        _hasCells = false;
+    }
+
+    public void Add(int id, Vector3 min, Vector3 max)
+    {
+        ref var r = ref _ranges[id];
+        r.present = true;
+        Place(id, ref r, min, max);
+    }
+
+    /// <summary>Moves an entry; nothing is touched when it still covers the same cells.</summary>
+    public void Update(int id, Vector3 min, Vector3 max)
+    {
+        ref var r = ref _ranges[id];
+        if (!r.present) return;
+        if (!r.large && IsFinite(min, max)
+            && Cell(min.X) == r.minX && Cell(min.Z) == r.minZ && Cell(max.X) == r.maxX && Cell(max.Z) == r.maxZ)
+            return;
+        Unplace(id, ref r);
+        Place(id, ref r, min, max);
+    }
+
+    public void Remove(int id)
+    {
+        ref var r = ref _ranges[id];
+        if (!r.present) return;
+        Unplace(id, ref r);
+        r = default;
+    }
+
+    private static bool IsFinite(Vector3 min, Vector3 max) =>
+        float.IsFinite(min.X) && float.IsFinite(min.Z) && float.IsFinite(max.X) && float.IsFinite(max.Z);
+
+    private void Place(int id, ref Range r, Vector3 min, Vector3 max)
+    {
+        int minX = Cell(min.X), minZ = Cell(min.Z), maxX = Cell(max.X), maxZ = Cell(max.Z);
+        var cells = (long)(maxX - minX + 1) * (maxZ - minZ + 1);
+        if (!IsFinite(min, max) || cells > MaxCellsPerEntry)
+        {
+            r.large = true;
+            if (_largeCount == _large.Length) Array.Resize(ref _large, _large.Length * 2);
+            r.largeSlot = _largeCount;
+            _large[_largeCount++] = id;
+            return;
+        }
+        if (_entries + cells > _buckets.Length) Rehash(_buckets.Length * 2, id);
+        r.large = false;
+        (r.minX, r.minZ, r.maxX, r.maxZ) = (minX, minZ, maxX, maxZ);
+        for (var x = minX; x <= maxX; x++)
+            for (var z = minZ; z <= maxZ; z++)
+                Insert(Bucket(x, z), id);
+        _entries += (int)cells;
+        Grow(minX, minZ, maxX, maxZ);
+    }
+
+    private void Unplace(int id, ref Range r)
+    {
+        if (r.large)
+        {
+            var last = _large[--_largeCount];
+            _large[r.largeSlot] = last;
+            _ranges[last].largeSlot = r.largeSlot;
+            r.large = false;
+            return;
+        }
+        for (var x = r.minX; x <= r.maxX; x++)
+            for (var z = r.minZ; z <= r.maxZ; z++)
+                Delete(Bucket(x, z), id);
+        _entries -= (r.maxX - r.minX + 1) * (r.maxZ - r.minZ + 1);
+    }
+
+    private void Grow(int minX, int minZ, int maxX, int maxZ)
+    {
+        // Grows only; a little too wide costs a few empty cells in a long ray, never a miss.
+        if (!_hasCells)
+        {
+            _hasCells = true;
+            (_minX, _minZ, _maxX, _maxZ) = (minX, minZ, maxX, maxZ);
+            return;
+        }
+        if (minX < _minX) _minX = minX;
+        if (minZ < _minZ) _minZ = minZ;
+        if (maxX > _maxX) _maxX = maxX;
+        if (maxZ > _maxZ) _maxZ = maxZ;
+    }
+
+    private int Bucket(int x, int z)
+    {
+        var h = (uint)x * 0x9E3779B1u ^ (uint)z * 0x85EBCA77u;
+        h ^= h >> 15;
+        return (int)(h & (uint)_mask);
+    }
+
+    private void Insert(int bucket, int id)
+    {
+        var items = _buckets[bucket];
+        var n = _bucketCounts[bucket];
+        if (n == items.Length)
+        {
+            Array.Resize(ref items, Math.Max(4, n * 2));
+            _buckets[bucket] = items;
+        }
+        items[n] = id;
+        _bucketCounts[bucket] = n + 1;
+    }
+
+    private void Delete(int bucket, int id)
+    {
+        var items = _buckets[bucket];
+        var n = _bucketCounts[bucket];
+        for (var i = 0; i < n; i++)
+        {
+            if (items[i] != id) continue;
+            items[i] = items[n - 1];
+            _bucketCounts[bucket] = n - 1;
+            return;
+        }
+    }
+
+    /// <summary>Rebuilds the bucket table at a new size; <paramref name="placing"/> is the entry being placed, added by its caller.</summary>
+    private void Rehash(int bucketCount, int placing)
+    {
+        var size = MinBuckets;
+        while (size < bucketCount) size <<= 1;
+        _buckets = new int[size][];
+        for (var i = 0; i < size; i++) _buckets[i] = [];
+        _bucketCounts = new int[size];
+        _mask = size - 1;
+        _hasCells = false;
+        for (var id = 0; id < _ranges.Length; id++)
+        {
+            ref var r = ref _ranges[id];
+            if (!r.present || r.large || id == placing) continue;
+            for (var x = r.minX; x <= r.maxX; x++)
+                for (var z = r.minZ; z <= r.maxZ; z++)
+                    Insert(Bucket(x, z), id);
+            Grow(r.minX, r.minZ, r.maxX, r.maxZ);
+        }
+    }
+
+    // ---- Queries ------------------------------------------------------------------------------
+
+    /// <summary>Starts a query: ids collected from here on are collected once each.</summary>
+    public void BeginQuery()
+    {
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_stamps);
+            _stamp = 1;
+        }
+    }
+
+    /// <summary>Appends the ids of one cell's bucket not yet collected in this query (hash neighbours included).</summary>
+    public void CollectCell(int x, int z, ref int[] into, ref int count)
+    {
+        var b = Bucket(x, z);
+        var items = _buckets[b];
+        var n = _bucketCounts[b];
+        for (var i = 0; i < n; i++) Collect(items[i], ref into, ref count);
+    }
+
+    public void CollectLarge(ref int[] into, ref int count)
+    {
+        for (var i = 0; i < _largeCount; i++) Collect(_large[i], ref into, ref count);
+    }
+
+    /// <summary>Appends an id unless this query already has it.</summary>
+    public void Collect(int id, ref int[] into, ref int count)
+    {
+        if (_stamps[id] == _stamp) return;
+        _stamps[id] = _stamp;
+        if (count == into.Length) Array.Resize(ref into, into.Length * 2);
+        into[count++] = id;
+    }
+}
