@@ -5,7 +5,8 @@ namespace Holdline.Engine.UI;
 
 /// <summary>
 /// A control the pointer presses and clicks (see <see cref="UiInput"/>). Its state shows as a tint
-/// on its target graphic. <see cref="onClick"/> listeners are wired by the scene.
+/// on its target graphic. The pointer reaches it through a graphic that catches the pointer: its own
+/// image or one of its children's. <see cref="onClick"/> listeners are wired by the scene.
 /// </summary>
 public sealed class Button : Behaviour
 {

@@ -1,0 +1,38 @@
+using Holdline.Engine.Services;
+using Holdline.Tests.Support;
+
+namespace Holdline.Tests.Game.feedback;
+
+public sealed class FeelHapticsTests : HeadlessTest
+{
+    private sealed class CountingDevice : IHapticsDevice
+    {
+        public int Plays;
+        public void PlaySuccess() => Plays++;
+    }
+
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 0)]
+    public void Each_call_plays_one_success_haptic_when_haptics_are_on(bool on, int plays)
+    {
+        var original = Haptics.Device;
+        var device = new CountingDevice();
+        Haptics.Device = device;
+        try
+        {
+            Feel? feel = null;
+            Load(s => feel = s.CreateObject("feel").AddComponent<Feel>());
+            Haptics.Enabled = on;
+
+            feel!.HapticPlay();
+            feel.HapticPlay();
+
+            Assert.Equal(plays, device.Plays);
+        }
+        finally
+        {
+            Haptics.Device = original;
+        }
+    }
+}
