@@ -184,6 +184,25 @@ public sealed class AudioSourceTests : HeadlessTest, IDisposable
     }
 
     [Fact]
+    public void Playing_allocates_nothing()
+    {
+        var source = MakeSource(s => s.pitch = 0.85f);
+        source.Play();
+        source.PlayOneShot(ClipB, 0.5f);
+        _device.Played.Capacity = 4000; // the recording itself must not count
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            source.Play();
+            source.PlayOneShot(ClipB, 0.5f);
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(2002, _device.Played.Count);
+    }
+
+    [Fact]
     public void A_clone_of_a_source_keeps_its_settings_and_plays_on_its_own()
     {
         var source = MakeSource(s =>

@@ -1,0 +1,59 @@
+using System.Globalization;
+
+namespace BareBoxes;
+
+/// <summary>Command line: --rigs N --frames F --warmup W, and --screenshot FILE to look at the last frame.</summary>
+internal sealed record Options(int Rigs, int Frames, int Warmup, string? Screenshot)
+{
+    public const string Usage = "usage: BareBoxes [--rigs N] [--frames F] [--warmup W] [--screenshot FILE.png]   (defaults 500, 300, 60)";
+
+    /// <summary>Null, with the reason, when the arguments cannot be used.</summary>
+    public static Options? Parse(string[] args, out string? error)
+    {
+        int rigs = 500, frames = 300, warmup = 60;
+        string? screenshot = null;
+        error = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var name = args[i];
+            if (name is "--help" or "-h")
+            {
+                error = "";
+                return null;
+            }
+            if (name == "--screenshot")
+            {
+                if (i + 1 >= args.Length)
+                {
+                    error = "--screenshot needs a file name";
+                    return null;
+                }
+                screenshot = Path.GetFullPath(args[++i]);
+                continue;
+            }
+            if (name is not ("--rigs" or "--frames" or "--warmup"))
+            {
+                error = $"unknown argument {name}";
+                return null;
+            }
+            if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var value))
+            {
+                error = $"{name} needs a whole number";
+                return null;
+            }
+            i++;
+            switch (name)
+            {
+                case "--rigs": rigs = value; break;
+                case "--frames": frames = value; break;
+                default: warmup = value; break;
+            }
+        }
+        if (rigs < 1 || frames < 1)
+        {
+            error = "--rigs and --frames must be at least 1";
+            return null;
+        }
+        return new Options(rigs, frames, warmup, screenshot);
+    }
+}
