@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Holdline.Engine.Scenes;
 
@@ -81,9 +82,24 @@ internal sealed class Cloner
             {
                 var copy = (Array)a.Clone();
                 _map[value] = copy;
-                var et = a.GetType().GetElementType()!;
-                if (!et.IsValueType)
+                if (a.GetType().GetElementType()!.IsValueType) return copy;
+                if (a.Rank == 1)
+                {
                     for (var i = 0; i < copy.Length; i++) copy.SetValue(Map(a.GetValue(i)), i);
+                    return copy;
+                }
+                var index = new int[a.Rank];
+                for (var n = 0; n < a.Length; n++)
+                {
+                    var rest = n;
+                    for (var d = a.Rank - 1; d >= 0; d--)
+                    {
+                        var length = a.GetLength(d);
+                        index[d] = a.GetLowerBound(d) + rest % length;
+                        rest /= length;
+                    }
+                    copy.SetValue(Map(a.GetValue(index)), index);
+                }
                 return copy;
             }
         }
@@ -121,43 +137,43 @@ internal sealed class Cloner
     private static Action<object, object, Cloner> CopierFor(Type type)
     {
         if (Copiers.TryGetValue(type, out var copier)) return copier;
-        var src = Expression.Parameter(typeof(object), "src");
-        var dst = Expression.Parameter(typeof(object), "dst");
-        var cloner = Expression.Parameter(typeof(Cloner), "c");
-        var s = Expression.Variable(type, "s");
-        var d = Expression.Variable(type, "d");
-        var body = new List<Expression>
-        {
-            Expression.Assign(s, Expression.Convert(src, type)),
-            Expression.Assign(d, Expression.Convert(dst, type)),
-        };
-        var readonlyFields = new List<FieldInfo>();
+        var fields = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(object) && t != typeof(Behaviour); t = t.BaseType)
+            fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+
+        // IL rather than expression trees: these cannot assign readonly fields (owned events and
+        // lists are often readonly), and reflection per clone is what compiling avoids.
+        var method = new DynamicMethod($"Clone_{type.Name}", null, [typeof(object), typeof(object), typeof(Cloner)], typeof(Cloner).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var src = il.DeclareLocal(type);
+        var dst = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, src);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, dst);
+        foreach (var f in fields)
         {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            il.Emit(OpCodes.Ldloc, dst);
+            if (IsPlainValue(f.FieldType))
             {
-                if (f.IsInitOnly) { readonlyFields.Add(f); continue; }
-                Expression value = Expression.Field(s, f);
-                if (!IsPlainValue(f.FieldType))
-                    value = Expression.Convert(Expression.Call(cloner, MapMethod, Expression.Convert(value, typeof(object))), f.FieldType);
-                body.Add(Expression.Assign(Expression.Field(d, f), value));
+                il.Emit(OpCodes.Ldloc, src);
+                il.Emit(OpCodes.Ldfld, f);
             }
-        }
-        var compiled = Expression.Lambda<Action<object, object, Cloner>>(Expression.Block([s, d], body), src, dst, cloner).Compile();
-        if (readonlyFields.Count > 0)
-        {
-            var fields = readonlyFields.ToArray();
-            var inner = compiled;
-            compiled = (a, b, c) =>
+            else
             {
-                inner(a, b, c);
-                foreach (var f in fields)
-                {
-                    var v = f.GetValue(a);
-                    f.SetValue(b, IsPlainValue(f.FieldType) ? v : c.Map(v));
-                }
-            };
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Ldloc, src);
+                il.Emit(OpCodes.Ldfld, f);
+                if (f.FieldType.IsValueType) il.Emit(OpCodes.Box, f.FieldType);
+                il.Emit(OpCodes.Call, MapMethod);
+                il.Emit(f.FieldType.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, f.FieldType);
+            }
+            il.Emit(OpCodes.Stfld, f);
         }
+        il.Emit(OpCodes.Ret);
+        var compiled = method.CreateDelegate<Action<object, object, Cloner>>();
         Copiers[type] = compiled;
         return compiled;
     }

@@ -30,6 +30,7 @@ public sealed class Scene
     public Scheduler Scheduler { get; } = new();
     public DelayedCalls Delayed { get; } = new();
     public bool IsUnloaded { get; private set; }
+    internal bool IsLoading => _loading;
 
     /// <summary>Objects in creation order, roots and children alike.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
@@ -277,7 +278,7 @@ public sealed class Scene
         for (var i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (!o.activeInHierarchy) continue;
+            if (!o.ActiveForQueries) continue;
             var c = o.GetComponent<T>();
             if (c is not null) return c;
         }
@@ -290,7 +291,7 @@ public sealed class Scene
         for (var i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (!includeInactive && !o.activeInHierarchy) continue;
+            if (!includeInactive && !o.ActiveForQueries) continue;
             o.GetComponents(results);
         }
     }
@@ -298,7 +299,7 @@ public sealed class Scene
     public SceneObject? FindObject(string objectName)
     {
         for (var i = 0; i < _objects.Count; i++)
-            if (_objects[i].activeInHierarchy && _objects[i].name == objectName) return _objects[i];
+            if (_objects[i].ActiveForQueries && _objects[i].name == objectName) return _objects[i];
         return null;
     }
 

@@ -74,7 +74,7 @@ public sealed class SceneObject
     /// <summary>First behaviour of the type on this object or below it, depth first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !_activeInHierarchy && scene is not null) return null;
+        if (!includeInactive && !ActiveForQueries) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
         var children = transform.ChildList;
@@ -88,7 +88,7 @@ public sealed class SceneObject
 
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !_activeInHierarchy && scene is not null) return;
+        if (!includeInactive && !ActiveForQueries) return;
         GetComponents(results);
         var children = transform.ChildList;
         for (var i = 0; i < children.Count; i++)
@@ -130,6 +130,17 @@ public sealed class SceneObject
     internal void SetActiveFlagOnly(bool value) => _activeSelf = value;
 
     internal void SetActiveInHierarchy(bool value) => _activeInHierarchy = value;
+
+    /// <summary>
+    /// Whether queries that skip inactive objects see this one. A template counts as active; while
+    /// its scene is being built nothing is active yet, so the own flags up the chain stand in.
+    /// </summary>
+    internal bool ActiveForQueries => scene switch
+    {
+        null => true,
+        { IsLoading: true } => _activeSelf && (transform.parent is null || transform.parent.sceneObject.ActiveForQueries),
+        _ => _activeInHierarchy,
+    };
 
     internal bool ParentActiveInHierarchy =>
         transform.parent is null ? scene is not null : transform.parent.sceneObject._activeInHierarchy;

@@ -42,6 +42,8 @@ public sealed class CloneTests : HeadlessTest
         public SceneObject?[] objects = [];
         public List<Part?> parts = [];
         public int[] numbers = [];
+        public SceneObject?[,] grid = new SceneObject?[0, 0];
+        public readonly List<SceneObject?> fixedList = [];
         public Slot? slot;
         public List<Slot> slots = [];
         public Event onHit = new();
@@ -78,7 +80,9 @@ public sealed class CloneTests : HeadlessTest
             objects = [child, _outside, null], parts = [part, null], numbers = [1, 2, 3],
             slot = new Slot { target = child, count = 4 },
             slots = [new Slot { target = _outside, count = 1 }, new Slot { target = root, count = 2 }],
+            grid = new SceneObject?[,] { { child, null }, { _outside, root } },
         };
+        h.fixedList.Add(child);
         root.AddComponent(h);
         h.self = h;
         h.onHit.AddListener(part.Hit);
@@ -127,6 +131,11 @@ public sealed class CloneTests : HeadlessTest
         Assert.NotSame(original.slots, h.slots);
         Assert.NotSame(original.slots[0], h.slots[0]);
         Assert.Equal([_outside, copy], h.slots.Select(x => x.target));
+
+        Assert.NotSame(original.grid, h.grid);
+        Assert.Equal(new SceneObject?[,] { { copyChild, null }, { _outside, copy } }, h.grid);
+        Assert.NotSame(original.fixedList, h.fixedList);
+        Assert.Equal([copyChild], h.fixedList);
     }
 
     [Fact]
