@@ -14,8 +14,11 @@ public static class GameRandom
     public static int Range(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
 
-    /// <summary>A float between the two bounds, in either order.</summary>
-    public static float Range(float min, float max) => min + (max - min) * _random.NextSingle();
+    // 2^24 steps: every step is exact in a float, and both ends can come out.
+    private const int Steps = 1 << 24;
+
+    /// <summary>A float between the bounds, both included (in either order); equal bounds give that value.</summary>
+    public static float Range(float min, float max) => min + (max - min) * (_random.Next(0, Steps + 1) / (float)Steps);
 
     /// <summary>A float from 0 up to but not including 1.</summary>
     public static float Value => _random.NextSingle();

@@ -1,7 +1,7 @@
 /// <summary>Registers its unit with the fight once, when its behaviours are created.</summary>
 public sealed class AddPool : Behaviour
 {
-    protected internal override void OnCreate() => Add();
+    protected override void OnCreate() => Add();
 
     public void Add() => FightController.AddBot(sceneObject);
 }

@@ -23,7 +23,7 @@ public sealed class Controller : Behaviour
     private Transform? tr;
     private float _moveAnimation;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         target = FindInScene<Base>()?.transform;
         tr = transform;
@@ -32,15 +32,9 @@ public sealed class Controller : Behaviour
         _animator?.SetFloat("random", GameRandom.Value);
     }
 
-    protected internal override void OnStart()
-    {
-        // During a scene load a base built after this unit is not active yet.
-        target ??= FindInScene<Base>()?.transform;
-    }
+    protected override void OnEnable() => _animator?.SetFloat("random", GameRandom.Value);
 
-    protected internal override void OnEnable() => _animator?.SetFloat("random", GameRandom.Value);
-
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (target is null) return;
         var goal = target.position;
@@ -77,7 +71,7 @@ public sealed class Controller : Behaviour
         _animator.SetFloat("move", _moveAnimation * 10f);
     }
 
-    protected internal override void OnAfterFrame()
+    protected override void OnAfterFrame()
     {
         if (move && _animator is not null && speedMove != 0f) _animator.SetFloat("move", 0f);
     }

@@ -45,7 +45,7 @@ public sealed class DamageBase : Behaviour
     // default look and its copied hit listener instead of taking the original's current state.
     private bool _created;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         var fromLiveUnit = _created;
         _created = true;
@@ -58,15 +58,13 @@ public sealed class DamageBase : Behaviour
         if (!fromLiveUnit) damageEvent.AddListener(CheckHpProps, this);
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         tr = transform;
         _audioSource = FindInScene<AudioSource>();
-        // During a scene load objects built later are not active yet; look again now that all are.
-        particleManager ??= FindInScene<ParticleManager>();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         hp = hpMax;
         Unfreeze();

@@ -28,10 +28,10 @@ public class AnimationMoveUi : Feedback
     {
         SetCameraPosition();
         var a = target!.anchoredPosition;
-        var startX = a.X + SharedRandom.Range(startOffcetPositionX.X, startOffcetPositionX.Y);
-        var startY = a.Y + SharedRandom.Range(startOffcetPositionY.X, startOffcetPositionY.Y);
-        var endX = a.X + SharedRandom.Range(endPositionX.X, endPositionX.Y);
-        var endY = a.Y + SharedRandom.Range(endPositionY.X, endPositionY.Y);
+        var startX = a.X + GameRandom.Range(startOffcetPositionX.X, startOffcetPositionX.Y);
+        var startY = a.Y + GameRandom.Range(startOffcetPositionY.X, startOffcetPositionY.Y);
+        var endX = a.X + GameRandom.Range(endPositionX.X, endPositionX.Y);
+        var endY = a.Y + GameRandom.Range(endPositionY.X, endPositionY.Y);
         var start = new Vector2(startX, startY);
         var end = new Vector2(endX, endY);
 

@@ -24,6 +24,7 @@ public abstract class HeadlessTest : IDisposable
         Clock.Reset();
         FrameLoop.ClearEndOfFrame();
         AudioMixer.masterVolume = 1f;
+        AudioDevice.Current = null;
         Haptics.Enabled = true;
         SettingsStore.Current = SettingsStore.InMemory();
         Pointer.Reset();

@@ -1,0 +1,258 @@
+using System.Collections;
+using System.Globalization;
+using Holdline.Engine.Physics;
+using Holdline.Engine.UI;
+
+/// <summary>
+/// A weapon: fires when its shot interval allows and the magazine holds rounds, reloads with an
+/// on-screen countdown, flies a pooled projectile to where the aiming ray met a unit, and hurts
+/// either the first unit on the ray at once or, in explosive mode, every unit in a radius on arrival.
+/// </summary>
+public class Attack : Behaviour
+{
+    private const float RayLength = 100f;
+    private const float MissDistance = 50f;
+    private const float ArriveDistance = 1f;
+
+    // The clock is a sum of frame times; the same tolerance as timed waits lets a run of equal
+    // frames that adds up to the interval fire on that frame despite rounding.
+    private const double IntervalTolerance = 1e-5;
+
+    /// <summary>False: the ray hits at once; true: the projectile explodes where the ray hit.</summary>
+    internal bool isProjectileShot;
+
+    public ParticleEffect? attackParticle;
+    public float radiusExplosion = 2f;
+
+    /// <summary>Seconds a reload lasts.</summary>
+    public float timeReload = 5f;
+
+    public int ammoMax = 20;
+    private int _currentAmmo;
+    public int damage = 2;
+
+    /// <summary>Least seconds between two shots.</summary>
+    public float fireRate = 1f;
+
+    private float lastShotTime;
+    public float speedProjectile = 10f;
+    public Image? reloadImage;
+    private Text? reloadTime;
+    public Text? ammoText;
+
+    /// <summary>The muzzle: origin of the ray and of the projectile.</summary>
+    public Transform? gun;
+
+    public LayerMask enemyLayer;
+    public AudioClip? attackAudioClip;
+    public AudioClip? reloadAudioClip;
+    private AudioSource? _audioSource;
+
+    /// <summary>Projectile pool; element 0 is also the template of new ones.</summary>
+    public List<Transform> projectileCash = [];
+
+    /// <summary>Explosion effect pool; element 0 is also the template of new ones.</summary>
+    public List<Transform> damageParticle = [];
+
+    private Collider[] _overlap = new Collider[64];
+    private List<ProjectileFlight> _flights = [];
+    private string[] _ammoLabels = [];
+
+    internal int currentAmmo => _currentAmmo;
+
+    protected override void OnCreate()
+    {
+        if (projectileCash.Count > 0) projectileCash[0]?.SetParent(null, true);
+        if (damageParticle.Count > 0) damageParticle[0]?.SetParent(null, true);
+        // A clone gets flight bodies of its own rather than the original's.
+        _flights = [];
+        _currentAmmo = ammoMax;
+        _audioSource = GetComponent<AudioSource>();
+        if (reloadImage is not null) reloadTime = reloadImage.sceneObject.GetComponentInChildren<Text>(true);
+    }
+
+    public void UpdateAttack()
+    {
+        var now = Clock.time;
+        if (now + IntervalTolerance >= lastShotTime && _currentAmmo >= 1)
+        {
+            AttackVoid();
+            lastShotTime = (float)Clock.time + fireRate;
+        }
+    }
+
+    /// <summary>Fires one shot now, whatever the interval and the ammunition.</summary>
+    public void AttackVoid()
+    {
+        if (projectileCash.Count > 0) Shoot();
+        attackParticle?.Play();
+        if (_audioSource is not null)
+        {
+            _audioSource.pitch = GameRandom.Range(0.7f, 1f);
+            _audioSource.PlayOneShot(attackAudioClip);
+        }
+    }
+
+    private void Shoot()
+    {
+        var origin = gun!.position;
+        Vector3 target;
+        if (Physics.Raycast(origin, Vector3.UnitZ, RayLength, out var hit, enemyLayer))
+        {
+            if (!isProjectileShot) Damage(hit.collider);
+            target = hit.point;
+        }
+        else
+        {
+            target = origin + MissDistance * gun.forward;
+        }
+        ProjectileMove(target);
+        DecreaseAmmo();
+    }
+
+    private void DecreaseAmmo()
+    {
+        _currentAmmo--;
+        UpdateAmmoUI();
+        if (_currentAmmo <= 0) StartRoutine(Reload());
+    }
+
+    private void UpdateAmmoUI()
+    {
+        if (ammoText is not null) ammoText.text = AmmoLabel(_currentAmmo);
+    }
+
+    /// <summary>Flies a projectile from the muzzle to <paramref name="newPos"/>; in explosive mode it explodes there.</summary>
+    private void ProjectileMove(Vector3 newPos)
+    {
+        // Flight bodies are reused so that a shot allocates no iterator of its own.
+        ProjectileFlight? flight = null;
+        for (var i = 0; i < _flights.Count; i++)
+        {
+            if (_flights[i].IsFree)
+            {
+                flight = _flights[i];
+                break;
+            }
+        }
+        if (flight is null)
+        {
+            flight = new ProjectileFlight(this);
+            _flights.Add(flight);
+        }
+        flight.routine = StartRoutine(flight.Begin(newPos));
+    }
+
+    internal Transform TakeProjectile() => TakeFromPool(projectileCash, gun!.position, gun.rotation);
+
+    internal void Arrived(Transform projectile, Vector3 newPos)
+    {
+        projectile.sceneObject.SetActive(false);
+        if (isProjectileShot) SetDamage(newPos);
+    }
+
+    /// <summary>The explosion: every unit collider within the radius, in the order found.</summary>
+    public virtual void SetDamage(Vector3 tr)
+    {
+        int count;
+        while ((count = Physics.OverlapSphere(tr, radiusExplosion, _overlap, enemyLayer)) == _overlap.Length)
+            _overlap = new Collider[_overlap.Length * 2];
+        for (var i = 0; i < count; i++)
+        {
+            var col = _overlap[i];
+            _overlap[i] = null!;
+            Damage(col);
+        }
+        if (damageParticle.Count > 0) TakeFromPool(damageParticle, tr, null);
+    }
+
+    public virtual void Damage(Collider? col)
+    {
+        if (col is null) return;
+        col.sceneObject.GetComponent<DamageBase>()?.Damage(damage);
+    }
+
+    public void AddAmmo(int a)
+    {
+        if (a == ammoMax) return;
+        ammoMax = a;
+        _currentAmmo = a;
+        UpdateAmmoUI();
+    }
+
+    /// <summary>Refills the magazine; the text follows at the next shot.</summary>
+    public void AddAmmoMax() => _currentAmmo = ammoMax;
+
+    private IEnumerator Reload()
+    {
+        var elapsed = 0f;
+        var left = timeReload;
+        reloadImage?.sceneObject.SetActive(true);
+        _audioSource?.PlayOneShot(reloadAudioClip);
+        while (elapsed < timeReload)
+        {
+            var dt = Clock.deltaTime;
+            elapsed += dt;
+            if (reloadImage is not null) reloadImage.fillAmount = elapsed / timeReload;
+            left -= dt;
+            if (reloadTime is not null) reloadTime.text = ReloadLabel(left);
+            yield return null;
+        }
+        AddAmmoMax();
+        UpdateAmmoUI();
+        reloadImage?.sceneObject.SetActive(false);
+    }
+
+    /// <summary>The first free member, else a clone of element 0 beside it at scale 1; activated, then placed.</summary>
+    private Transform TakeFromPool(List<Transform> pool, Vector3 position, Quaternion? rotation)
+    {
+        Transform? taken = null;
+        for (var i = 0; i < pool.Count; i++)
+        {
+            var member = pool[i];
+            if (member is not null && !member.sceneObject.activeSelf)
+            {
+                taken = member;
+                break;
+            }
+        }
+        if (taken is null)
+        {
+            var template = pool[0];
+            var clone = scene!.Instantiate(template.sceneObject, template.position, template.rotation, template.parent);
+            clone.transform.localScale = Vector3.One;
+            taken = clone.transform;
+            pool.Add(taken);
+        }
+        taken.sceneObject.SetActive(true);
+        taken.position = position;
+        if (rotation is { } r) taken.rotation = r;
+        return taken;
+    }
+
+    private string AmmoLabel(int current)
+    {
+        if (current < 0 || current > ammoMax) return Format(current);
+        if (_ammoLabels.Length != ammoMax + 1) _ammoLabels = new string[ammoMax + 1];
+        return _ammoLabels[current] ??= Format(current);
+    }
+
+    private string Format(int current) =>
+        current.ToString(CultureInfo.InvariantCulture) + "/" + ammoMax.ToString(CultureInfo.InvariantCulture);
+
+    // Countdown labels by tenths of a second, made once each.
+    private static readonly string?[] ReloadLabels = new string?[1001];
+
+    internal static string ReloadLabel(float left)
+    {
+        // Adding 0 turns the -0 that a last overshooting frame rounds to into 0.
+        var rounded = Math.Round((double)left, 1, MidpointRounding.ToEven) + 0.0;
+        var tenths = Math.Round(rounded * 10.0);
+        if (tenths >= 0 && tenths < ReloadLabels.Length)
+        {
+            var index = (int)tenths;
+            return ReloadLabels[index] ??= rounded.ToString(CultureInfo.InvariantCulture);
+        }
+        return rounded.ToString(CultureInfo.InvariantCulture);
+    }
+}
