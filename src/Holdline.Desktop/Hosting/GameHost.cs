@@ -1,15 +1,56 @@
+using Holdline.Desktop.Services;
 using Holdline.Engine.Services;
+using Holdline.Engine.Storage;
 using Holdline.Engine.Timing;
 
 namespace Holdline.Desktop.Hosting;
 
-/// <summary>Puts the game together: data folder, log, settings store, scenes, then a window or the headless loop.</summary>
+/// <summary>Puts the game together: data folder, log, settings store, seams, scenes, then a window or the headless loop.</summary>
 public static class GameHost
 {
+    public const string LogFileName = "player.log";
+
     public static int Run(Options options)
     {
-        DebugLog.AddSink(new ConsoleLogSink());
-        GameScenes.RegisterAll();
-        return options.Headless ? HeadlessLoop.Run(options) : WindowHost.Run(options);
+        var console = new ConsoleLogSink();
+        DebugLog.AddSink(console);
+
+        var folder = DataFolder.Resolve(options.DataDir);
+        DataFolder.Current = folder;
+        FileLogSink? file = null;
+        if (DataFolder.TryCreate(folder, out var error)) file = new FileLogSink(Path.Combine(folder, LogFileName));
+        else DebugLog.Error($"The data folder {folder} cannot be created ({error}); nothing will be kept after this run.");
+        if (file is not null) DebugLog.AddSink(file);
+
+        var session = new Session(options);
+        // Ctrl+C ends the run like closing the window: the loop stops and the settings are written.
+        ConsoleCancelEventHandler cancel = (_, e) =>
+        {
+            e.Cancel = true;
+            session.Quit(130);
+        };
+        Console.CancelKeyPress += cancel;
+        Action flush = SettingsStore.FlushCurrent;
+        try
+        {
+            if (options.Seed is { } seed) GameRandom.Seed(seed);
+            SettingsStore.Current = SettingsStore.Open(folder);
+            FrameLoop.AddEndOfFrame(flush);
+            UrlOpener.Device = new SystemUrlOpener();
+            GameScenes.RegisterAll(session);
+            return options.Headless ? HeadlessLoop.Run(session) : WindowHost.Run(session);
+        }
+        finally
+        {
+            FrameLoop.RemoveEndOfFrame(flush);
+            SettingsStore.FlushCurrent();
+            Console.CancelKeyPress -= cancel;
+            if (file is not null)
+            {
+                DebugLog.RemoveSink(file);
+                file.Dispose();
+            }
+            DebugLog.RemoveSink(console);
+        }
     }
 }

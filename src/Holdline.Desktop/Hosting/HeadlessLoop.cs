@@ -3,20 +3,27 @@ using Holdline.Engine.Timing;
 
 namespace Holdline.Desktop.Hosting;
 
-/// <summary>The frame loop with no window at a fixed frame time, for benchmarks and soak runs.</summary>
+/// <summary>
+/// The frame loop with no window, at a fixed frame time, for benchmarks and soak runs. Nothing here
+/// touches Raylib, so it runs on a machine with no display and no GPU.
+/// </summary>
 public static class HeadlessLoop
 {
     public const float FrameTime = 1f / 60f;
 
-    public static int Run(Options options)
+    /// <summary>Frames run when neither --frames nor --levels says when to stop.</summary>
+    public const int DefaultFrames = 600;
+
+    public static int Run(Session session)
     {
-        SceneManager.LoadScene(0);
-        var session = new Session(options);
-        var limit = options.Frames ?? (options.Levels is null ? 600 : int.MaxValue);
-        for (var frame = 0; frame < limit && !session.QuitRequested; frame++)
+        SceneManager.LoadScene(GameScenes.FirstScene);
+        var options = session.Options;
+        var limit = options.Frames ?? (options.Levels is null ? DefaultFrames : int.MaxValue);
+        while (!session.QuitRequested && session.FramesDone < limit)
         {
             session.BeforeFrame();
             FrameLoop.Tick(FrameTime);
+            session.AfterFrame();
         }
         return session.ExitCode;
     }

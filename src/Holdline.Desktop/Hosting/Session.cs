@@ -1,16 +1,43 @@
 namespace Holdline.Desktop.Hosting;
 
-/// <summary>What one run of the game counts: frames, finished levels, when to quit.</summary>
+/// <summary>What one run of the game counts (frames, finished levels) and when it ends.</summary>
 public sealed class Session(Options options)
 {
     public Options Options { get; } = options;
+
+    /// <summary>Drives the pointer under --autoplay; the scene wiring installs the one that fits the scene.</summary>
+    public IAutoplay? Bot { get; set; }
+
     public bool QuitRequested { get; private set; }
     public int ExitCode { get; private set; }
+    public int FramesDone { get; private set; }
+    public int LevelsFinished { get; private set; }
 
-    public void BeforeFrame() { }
+    /// <summary>Whether the pointer comes from the bot rather than the mouse.</summary>
+    public bool Autoplaying => Options.Autoplay && Bot is not null;
 
+    public void BeforeFrame()
+    {
+        if (Options.Autoplay) Bot?.BeforeFrame();
+    }
+
+    public void AfterFrame()
+    {
+        FramesDone++;
+        if (Options.Frames is { } n && FramesDone >= n) Quit(0);
+    }
+
+    /// <summary>Counts a finished level (won or lost); --levels N ends the run after the Nth.</summary>
+    public void LevelFinished()
+    {
+        LevelsFinished++;
+        if (Options.Levels is { } n && LevelsFinished >= n) Quit(0);
+    }
+
+    /// <summary>The first request wins: a later one does not change the exit code.</summary>
     public void Quit(int code)
     {
+        if (QuitRequested) return;
         QuitRequested = true;
         ExitCode = code;
     }
