@@ -9,7 +9,9 @@ public static class DefaultScene
 {
     public const string GunnersName = "Gunners";
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Create(scene);
+
+    public static DefaultSceneParts Create(Scene scene)
     {
         var palette = new Palette();
 
@@ -25,7 +27,7 @@ public static class DefaultScene
 
         var mainBase = BaseBuilder.Build(scene, palette);
         EffectFactory.BuildParticleManager(scene);
-        BuildSpawner(scene, palette);
+        var spawner = BuildSpawner(scene, palette);
 
         var ui = InterfaceBuilder.Build(scene);
 
@@ -39,7 +41,8 @@ public static class DefaultScene
         var gunners = scene.CreateObject(GunnersName);
         var factory = new GunnerFactory(palette, ui.ReloadImage, ui.AmmoText);
         var guns = GunTable.Build();
-        for (var i = 0; i < guns.Length; i++) factory.Build(scene, gunners.transform, guns[i], i == GunTable.StartIndex);
+        var gunnerObjects = new SceneObject[guns.Length];
+        for (var i = 0; i < guns.Length; i++) gunnerObjects[i] = factory.Build(scene, gunners.transform, guns[i], i == GunTable.StartIndex);
 
         var level = scene.CreateObject("Level");
         var fight = level.AddComponent<FightController>();
@@ -88,6 +91,18 @@ public static class DefaultScene
         bot.menuPanel = ui.MenuPanel;
         bot.menuWin = ui.MenuWin;
         bot.menuLoss = ui.MenuLoss;
+
+        return new DefaultSceneParts
+        {
+            Fight = fight,
+            Spawner = spawner,
+            Interface = ui,
+            Bot = bot,
+            Base = mainBase,
+            Gunners = gunnerObjects,
+            MenuCamera = menuCamera,
+            FightCamera = fightCamera,
+        };
     }
 
     private static EnemySpawnController BuildSpawner(Scene scene, Palette palette)

@@ -28,7 +28,7 @@ public static class FieldLayout
     public const float GunnerZ = -1.4f;
 
     /// <summary>First grid slot of a wave; five columns run from here along +x.</summary>
-    public static Vector3 SpawnOrigin => new(1f, 0f, 34f);
+    public static Vector3 SpawnOrigin => new(1f, 0f, 40f);
 
     /// <summary>Column and row spacing of the wave grid (x along world x, y along world z).</summary>
     public static readonly Vector2 GridSpacing = new(2f, 2.2f);

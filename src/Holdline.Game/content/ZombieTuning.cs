@@ -1,6 +1,6 @@
 /// <summary>
-/// Hit points, pay and speed of every kind at zombie levels 1 to 6. Each level adds three quarters
-/// of the kind's base hit points and half of its base pay, so a level-6 zombie takes 4.75 times the
+/// Hit points, pay and speed of every kind at zombie levels 1 to 6. Each level adds three fifths
+/// of the kind's base hit points and half of its base pay, so a level-6 zombie takes four times the
 /// hits of a level-1 one and pays 3.5 times as much.
 /// </summary>
 public static class ZombieTuning
@@ -29,7 +29,7 @@ public static class ZombieTuning
             throw new ArgumentOutOfRangeException(nameof(level), level, "Zombie levels run from 1 to 6.");
         var b = Base(kind);
         var steps = level - 1;
-        var hp = b.Hp + (int)MathF.Round(b.Hp * 0.75f * steps);
+        var hp = b.Hp + (int)MathF.Round(b.Hp * 0.6f * steps);
         var money = b.Money + (int)MathF.Round(b.Money * 0.5f * steps);
         // Money zombies pay one more diamond every two levels.
         var diamonds = b.Diamonds > 0 ? b.Diamonds + steps / 2 : 0;
