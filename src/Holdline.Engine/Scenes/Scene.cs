@@ -42,10 +42,18 @@ public sealed class Scene
     public void EndLoad()
     {
         _loading = false;
-        for (var i = 0; i < _objects.Count; i++)
+        // Mark the whole scene active first, so that a behaviour looking for others at creation
+        // finds those on objects created after its own.
+        var count = _objects.Count;
+        for (var i = 0; i < count; i++)
         {
             var o = _objects[i];
-            if (o.transform.parent is null) RefreshActivation(o);
+            if (o.transform.parent is null) MarkActive(o);
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var o = _objects[i];
+            if (o.transform.parent is null) RunActivation(o);
         }
     }
 
@@ -87,33 +95,28 @@ public sealed class Scene
     private void Activate(SceneObject o)
     {
         if (!o.activeSelf || o.IsDestroyed || o.activeInHierarchy) return;
-        // The whole subtree is active before any step runs, so that an enable step can start
-        // routines on behaviours further down (a panel's sequencer playing its children's feedbacks).
         MarkActive(o);
-        CreateAndEnableTree(o);
+        RunActivation(o);
     }
 
+    // The flags of the whole newly active subtree are set before any behaviour in it is created,
+    // so that creation steps see the subtree as it will be.
     private static void MarkActive(SceneObject o)
     {
+        if (!o.activeSelf || o.IsDestroyed || o.activeInHierarchy) return;
         o.SetActiveInHierarchy(true);
         var children = o.transform.ChildList;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var c = children[i].sceneObject;
-            if (c.activeSelf && !c.IsDestroyed && !c.activeInHierarchy) MarkActive(c);
-        }
+        for (var i = 0; i < children.Count; i++) MarkActive(children[i].sceneObject);
     }
 
-    private void CreateAndEnableTree(SceneObject o)
+    // Creates and enables what is still active; a step may have deactivated part of the subtree meanwhile.
+    private void RunActivation(SceneObject o)
     {
+        if (!o.activeInHierarchy) return;
         var list = o.Behaviours;
         for (var i = 0; i < list.Count && o.activeInHierarchy; i++) CreateAndEnable(list[i]);
         var children = o.transform.ChildList;
-        for (var i = 0; i < children.Count && o.activeInHierarchy; i++)
-        {
-            var c = children[i].sceneObject;
-            if (c.activeInHierarchy) CreateAndEnableTree(c);
-        }
+        for (var i = 0; i < children.Count && o.activeInHierarchy; i++) RunActivation(children[i].sceneObject);
     }
 
     private void Deactivate(SceneObject o)
@@ -305,12 +308,19 @@ public sealed class Scene
 
     /// <summary>
     /// Clones an object (a live one or a template) into this scene. An active clone is created and
-    /// enabled inside this call; its first-frame step comes before its next frame step.
+    /// enabled inside this call; its first-frame step comes before its next frame step. Position and
+    /// rotation, when given, are world values. Otherwise a clone without a parent stands where the
+    /// original stands in the world, and a clone under a parent keeps the original's local placement.
     /// </summary>
     public SceneObject Instantiate(SceneObject original, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
     {
         var copy = Cloner.Clone(original);
         if (parent is not null) copy.transform.SetParentSilently(parent);
+        else if (original.transform.parent is not null)
+        {
+            copy.transform.localRotation = original.transform.rotation;
+            copy.transform.localPosition = original.transform.position;
+        }
         if (rotation is { } r) copy.transform.rotation = r;
         if (position is { } p) copy.transform.position = p;
         Attach(copy);

@@ -15,9 +15,9 @@ public static class CameraPoses
 
     public const float MenuFieldOfView = 52f;
 
-    public static Vector3 FightPosition => new(FieldLayout.CenterX, 10.5f, FieldLayout.GunnerZ - 12f);
+    public static Vector3 FightPosition => new(FieldLayout.CenterX, 16f, FieldLayout.GunnerZ - 14.6f);
 
-    public static Vector3 FightLookAt => new(FieldLayout.CenterX, 0f, 17f);
+    public static Vector3 FightLookAt => new(FieldLayout.CenterX, 0f, 14f);
 
-    public const float FightFieldOfView = 60f;
+    public const float FightFieldOfView = 64f;
 }

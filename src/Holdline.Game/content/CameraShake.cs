@@ -15,6 +15,7 @@ public sealed class CameraShake : Behaviour
 
     private float _trauma;
     private Vector3 _offset;
+    private Vector3 _rest;
     private Vector3 _written;
     private float _time;
 
@@ -48,7 +49,8 @@ public sealed class CameraShake : Behaviour
             MathF.Sin(_time * 47f) + 0.5f * MathF.Sin(_time * 83f),
             MathF.Sin(_time * 53f + 1.3f) + 0.5f * MathF.Sin(_time * 71f),
             0.3f * MathF.Sin(_time * 61f + 2.1f)) * (amount / 1.5f);
-        var p = transform.position + _offset;
+        _rest = transform.position;
+        var p = _rest + _offset;
         transform.position = p;
         _written = p;
         _trauma = MathF.Max(0f, _trauma - decay * dt);
@@ -57,7 +59,8 @@ public sealed class CameraShake : Behaviour
     private void RemoveOffset()
     {
         if (_offset == Vector3.Zero) return;
-        if (transform.position == _written) transform.position -= _offset;
+        // Put back exactly what was there; subtracting would drift by rounding.
+        if (transform.position == _written) transform.position = _rest;
         _offset = Vector3.Zero;
     }
 }

@@ -24,6 +24,7 @@ public static class FightSoak
         try
         {
             var scene = SceneManager.LoadNew(s => Build(s, zombies), "Soak");
+            var money0 = MySceneManager.GetMoney();
             FrameLoop.Tick(frameTime);
             scene.FindFirst<FightController>()!.StartAttack();
             AutoplayBot.Enabled = true;
@@ -50,7 +51,7 @@ public static class FightSoak
             var mean = times.Average();
             Array.Sort(times);
             return new SoakReport(zombies, frames, mean, times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))],
-                cpu / frames, (double)bytes / frames, live);
+                cpu / frames, (double)bytes / frames, live, MySceneManager.GetMoney() - money0);
         }
         finally
         {
@@ -60,8 +61,8 @@ public static class FightSoak
         }
     }
 
-    /// <summary>The default scene with an empty level 1 and a horde of mixed kinds in front of the base.</summary>
-    public static void Build(Scene scene, int zombies)
+    /// <summary>The default scene with an empty level 1 and a horde of mixed kinds in front of the base, its first row at <paramref name="frontZ"/>.</summary>
+    public static DefaultSceneParts Build(Scene scene, int zombies, float frontZ = FrontZ)
     {
         var parts = DefaultScene.Create(scene);
         parts.Spawner.allWaves = [new Wave(), new Wave()];
@@ -72,13 +73,14 @@ public static class FightSoak
         var treadmill = root.AddComponent<SoakTreadmill>();
         var rows = (zombies + Columns - 1) / Columns;
         treadmill.depth = MathF.Max(20f, rows * Spacing);
-        treadmill.backZ = FrontZ + treadmill.depth;
+        treadmill.backZ = frontZ + treadmill.depth;
         for (var i = 0; i < zombies; i++)
         {
-            var at = new Vector3(0.5f + i % Columns * Spacing, 0f, FrontZ + i / Columns * Spacing);
+            var at = new Vector3(0.5f + i % Columns * Spacing, 0f, frontZ + i / Columns * Spacing);
             var z = factory.Build(scene, root.transform, ZombieTuning.Kind(i % ZombieTuning.KindCount), 1, at);
             z.SetActive(true);
             treadmill.horde.Add(z);
         }
+        return parts;
     }
 }

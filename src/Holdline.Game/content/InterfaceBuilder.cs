@@ -105,17 +105,18 @@ public static class InterfaceBuilder
         var warning = UiKit.Label(scene, danger.transform, "DangerText", "DANGER!", 130, UiKit.Danger, UiKit.Top, new Vector2(0f, -300f), new Vector2(900f, 170f), outline: 8f);
         warning.sceneObject.AddComponent<Pulse>();
 
-        UiKit.Box(scene, panel, "AmmoBack", UiKit.Bottom, new Vector2(0f, 330f), new Vector2(500f, 150f), new Vector4(0f, 0f, 0f, 0.45f));
-        UiKit.Box(scene, panel, "AmmoIcon", UiKit.Bottom, new Vector2(-175f, 330f), new Vector2(34f, 92f), UiKit.Gold);
-        var ammo = UiKit.Label(scene, panel, "Ammo", "", 112, UiKit.White, UiKit.Bottom, new Vector2(40f, 330f), new Vector2(380f, 150f));
+        // Below the gunner's feet, so that neither hides the gunner.
+        UiKit.Box(scene, panel, "AmmoBack", UiKit.Bottom, new Vector2(-120f, 230f), new Vector2(500f, 150f), new Vector4(0f, 0f, 0f, 0.45f));
+        UiKit.Box(scene, panel, "AmmoIcon", UiKit.Bottom, new Vector2(-295f, 230f), new Vector2(34f, 92f), UiKit.Gold);
+        var ammo = UiKit.Label(scene, panel, "Ammo", "", 112, UiKit.White, UiKit.Bottom, new Vector2(-80f, 230f), new Vector2(380f, 150f));
 
-        var reload = UiKit.Box(scene, panel, "Reload", UiKit.Bottom, new Vector2(0f, 590f), new Vector2(240f, 240f), Palette.Hex(0xFF9F1C), ImageShape.Circle);
+        var reload = UiKit.Box(scene, panel, "Reload", UiKit.Bottom, new Vector2(330f, 250f), new Vector2(220f, 220f), Palette.Hex(0xFF9F1C), ImageShape.Circle);
         reload.fillMethod = FillMethod.Radial;
         reload.fillAmount = 0f;
         reload.sceneObject.SetActive(false);
-        UiKit.Box(scene, reload.transform, "Hole", UiKit.Center, Vector2.Zero, new Vector2(180f, 180f), new Vector4(0.08f, 0.08f, 0.1f, 0.85f), ImageShape.Circle);
-        UiKit.Label(scene, reload.transform, "Countdown", "", 84, UiKit.White, UiKit.Center, new Vector2(0f, 6f), new Vector2(200f, 120f));
-        UiKit.Label(scene, reload.transform, "Caption", "RELOAD", 50, Palette.Hex(0xFF9F1C), UiKit.Center, new Vector2(0f, 160f), new Vector2(400f, 70f), outline: 4f);
+        UiKit.Box(scene, reload.transform, "Hole", UiKit.Center, Vector2.Zero, new Vector2(164f, 164f), new Vector4(0.08f, 0.08f, 0.1f, 0.85f), ImageShape.Circle);
+        UiKit.Label(scene, reload.transform, "Countdown", "", 80, UiKit.White, UiKit.Center, new Vector2(0f, 4f), new Vector2(200f, 120f));
+        UiKit.Label(scene, reload.transform, "Caption", "RELOAD", 48, Palette.Hex(0xFF9F1C), UiKit.Center, new Vector2(0f, 150f), new Vector2(400f, 70f), outline: 4f);
         return (ammo, reload, danger, pause);
     }
 
