@@ -32,7 +32,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         // raylib reports a missing device in several lines of its own; the player needs one.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.InitAudioDevice();
+        QuietStderr.Run(Raylib.InitAudioDevice);
         var ready = Raylib.IsAudioDeviceReady();
         Raylib.SetTraceLogLevel(hostLogLevel);
         if (!ready)

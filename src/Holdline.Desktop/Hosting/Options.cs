@@ -18,6 +18,11 @@ public sealed record Options
     public bool Fullscreen { get; init; }
     public bool NoVsync { get; init; }
 
+    /// <summary>Benchmark: this many walking rigs in the street, frame times printed at exit.</summary>
+    public int? BenchRigs { get; init; }
+
+    public const int MaxBenchRigs = 20_000;
+
     public const string Usage = """
         Usage: Holdline [options]
 
@@ -32,6 +37,8 @@ public sealed record Options
           --seed N           seed every random generator, for reproducible runs
           --headless         no window: run the frame loop at a fixed frame time
           --no-vsync         do not wait for the display (benchmarks)
+          --bench-rigs N     benchmark: N walking rigs, no multisampling; prints
+                             the median and 99th percentile frame time at exit
           --help             print this text
 
         In the game: hold the left mouse button and slide sideways to aim and fire;
@@ -99,6 +106,12 @@ public sealed record Options
                 {
                     if (!TryParseCount(Next(), 1, out var n)) { error = "--frames needs a whole number of 1 or more."; return o; }
                     o = o with { Frames = n };
+                    break;
+                }
+                case "--bench-rigs":
+                {
+                    if (!TryParseCount(Next(), 1, out var n) || n > MaxBenchRigs) { error = $"--bench-rigs needs a whole number from 1 to {MaxBenchRigs}."; return o; }
+                    o = o with { BenchRigs = n };
                     break;
                 }
                 case "--seed":

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Holdline.Desktop.Hosting;
 using Holdline.Engine.UI;
 using Raylib_cs;
+using Image = Holdline.Engine.UI.Image;
 
 namespace Holdline.Desktop.Rendering;
 

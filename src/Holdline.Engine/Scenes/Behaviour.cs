@@ -77,6 +77,21 @@ public abstract class Behaviour
         return s.Scheduler.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts a routine that nobody needs to stop or wait for by handle; it ends by itself, with
+    /// <see cref="StopAllRoutines"/> or when the object is deactivated. Its record is pooled.
+    /// </summary>
+    public void RunRoutine(IEnumerator routine)
+    {
+        var s = scene;
+        if (s is null || !sceneObject.activeInHierarchy)
+        {
+            DebugLog.Warning($"Routine not started: '{sceneObject?.name}' is not active.");
+            return;
+        }
+        s.Scheduler.Run(this, routine);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null && routine.Owner == this) routine.Stop();

@@ -16,13 +16,37 @@ public sealed class Scheduler
 
     public int Count => _routines.Count;
 
-    internal Routine Start(Behaviour owner, IEnumerator body)
+    private readonly Stack<Routine> _free = new();
+
+    internal Routine Start(Behaviour owner, IEnumerator body) => Start(owner, body, pooled: false);
+
+    /// <summary>
+    /// A routine nobody holds a handle to (a shot's flight, a reload): its record comes from a pool
+    /// and goes back when it ends, so starting one allocates nothing but its iterator.
+    /// </summary>
+    internal void Run(Behaviour owner, IEnumerator body) => Start(owner, body, pooled: true);
+
+    private Routine Start(Behaviour owner, IEnumerator body, bool pooled)
     {
-        var r = new Routine(owner, body);
+        Routine r;
+        if (pooled && _free.Count > 0)
+        {
+            r = _free.Pop();
+            r.Reuse(owner, body);
+        }
+        else r = new Routine(owner, body, pooled);
         owner.RoutineCount++;
         Advance(r);
         if (r.IsRunning) _routines.Add(r);
+        else Recycle(r);
         return r;
+    }
+
+    private void Recycle(Routine r)
+    {
+        if (!r.Pooled) return;
+        r.Release();
+        _free.Push(r);
     }
 
     internal void StopAll(Behaviour owner)
@@ -106,6 +130,7 @@ public sealed class Scheduler
         {
             var r = _routines[read];
             if (r.IsRunning) _routines[write++] = r;
+            else Recycle(r);
         }
         _routines.RemoveRange(write, _routines.Count - write);
     }

@@ -12,11 +12,14 @@ public class Attack : Behaviour
 {
     private const float RayLength = 100f;
     private const float MissDistance = 50f;
-    private const float ArriveDistance = 1f;
+    internal const float ArriveDistance = 1f;
 
     // The clock is a sum of frame times; the same tolerance as timed waits lets a run of equal
     // frames that adds up to the interval fire on that frame despite rounding.
     private const double IntervalTolerance = 1e-5;
+
+    // Countdown labels by tenths of a second (0 to 100 s), each made once.
+    private static readonly string?[] ReloadLabels = new string?[1001];
 
     /// <summary>False: the ray hits at once; true: the projectile explodes where the ray hit.</summary>
     internal bool isProjectileShot;
@@ -114,7 +117,7 @@ public class Attack : Behaviour
     {
         _currentAmmo--;
         UpdateAmmoUI();
-        if (_currentAmmo <= 0) StartRoutine(Reload());
+        if (_currentAmmo <= 0) RunRoutine(Reload());
     }
 
     private void UpdateAmmoUI()
@@ -140,7 +143,7 @@ public class Attack : Behaviour
             flight = new ProjectileFlight(this);
             _flights.Add(flight);
         }
-        flight.routine = StartRoutine(flight.Begin(newPos));
+        RunRoutine(flight.Begin(newPos));
     }
 
     internal Transform TakeProjectile() => TakeFromPool(projectileCash, gun!.position, gun.rotation);
@@ -180,8 +183,12 @@ public class Attack : Behaviour
         UpdateAmmoUI();
     }
 
-    /// <summary>Refills the magazine; the text follows at the next shot.</summary>
-    public void AddAmmoMax() => _currentAmmo = ammoMax;
+    /// <summary>Refills the magazine. The text is rewritten too, so a new fight does not open on the last one's count.</summary>
+    public void AddAmmoMax()
+    {
+        _currentAmmo = ammoMax;
+        UpdateAmmoUI();
+    }
 
     private IEnumerator Reload()
     {
@@ -199,7 +206,6 @@ public class Attack : Behaviour
             yield return null;
         }
         AddAmmoMax();
-        UpdateAmmoUI();
         reloadImage?.sceneObject.SetActive(false);
     }
 
@@ -239,9 +245,6 @@ public class Attack : Behaviour
 
     private string Format(int current) =>
         current.ToString(CultureInfo.InvariantCulture) + "/" + ammoMax.ToString(CultureInfo.InvariantCulture);
-
-    // Countdown labels by tenths of a second, made once each.
-    private static readonly string?[] ReloadLabels = new string?[1001];
 
     internal static string ReloadLabel(float left)
     {

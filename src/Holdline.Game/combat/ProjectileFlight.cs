@@ -10,17 +10,20 @@ internal sealed class ProjectileFlight(Attack owner) : IEnumerator
     private Vector3 _target;
     private bool _running;
 
-    /// <summary>The routine running this body; a stopped one frees the body too.</summary>
-    public Routine? routine;
+    private long _lastStepFrame = -1;
 
-    public bool IsFree => routine is null || !routine.IsRunning;
+    /// <summary>
+    /// Free once it has landed, or when its routine was stopped under it (the gunner deactivated):
+    /// a running flight steps every frame, so one that missed a frame is no longer running.
+    /// </summary>
+    public bool IsFree => !_running || _lastStepFrame < Clock.frameCount - 1;
 
     public object? Current => null;
 
     public IEnumerator Begin(Vector3 target)
     {
-        routine = null;
         _target = target;
+        _lastStepFrame = Clock.frameCount;
         _projectile = null;
         _running = true;
         return this;
@@ -29,10 +32,11 @@ internal sealed class ProjectileFlight(Attack owner) : IEnumerator
     public bool MoveNext()
     {
         if (!_running) return false;
+        _lastStepFrame = Clock.frameCount;
         _projectile ??= owner.TakeProjectile();
         var p = _projectile;
         var position = p.position;
-        if ((position - _target).Length() > 1f)
+        if ((position - _target).Length() > Attack.ArriveDistance)
         {
             p.position = PlayerController.MoveTowards(position, _target, owner.speedProjectile * Clock.deltaTime);
             return true;

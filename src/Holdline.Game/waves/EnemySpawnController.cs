@@ -54,7 +54,7 @@ public sealed class EnemySpawnController : Behaviour
     public void SpawnAll()
     {
         var groups = new List<WaveData>();
-        if (currentWave is not null) groups.AddRange(currentWave.allWaves);
+        if (currentWave?.allWaves is { } waves) groups.AddRange(waves);
         StartRoutine(SpawnAllZombies(Randomize(groups)));
     }
 

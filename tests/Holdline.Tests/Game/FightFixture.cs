@@ -102,9 +102,11 @@ public sealed class FightFixture
 
         var effects = scene.CreateObject("Effects");
         Particles = effects.AddComponent<ParticleManager>();
-        foreach (var type in new[] { ParticleType.blod, ParticleType.explosion, ParticleType.money })
+        foreach (var (type, look) in new[] { (ParticleType.blod, ParticlePreset.Blood), (ParticleType.explosion, ParticlePreset.Explosion), (ParticleType.money, ParticlePreset.Money) })
         {
+            // Real effects, which switch themselves off when done and so go back to the pool.
             var fx = scene.CreateObject(type.ToString(), effects.transform);
+            ParticleEffect.Create(fx, look);
             fx.SetActive(false);
             Particles.allParticle.Add(new MyParticle(fx, type));
         }
@@ -158,7 +160,9 @@ public sealed class FightFixture
             var p = Inactive(scene, $"Projectile {i}", gunner.transform);
             Weapon.projectileCash.Add(p.transform);
         }
-        Weapon.damageParticle.Add(Inactive(scene, "Blast", gunner.transform).transform);
+        var blast = Inactive(scene, "Blast", gunner.transform);
+        ParticleEffect.Create(blast, ParticlePreset.Explosion);
+        Weapon.damageParticle.Add(blast.transform);
 
         var hud = scene.CreateObject("HUD", GamePanel.transform);
         AmmoText = scene.CreateObject("Ammo", hud.transform).AddComponent<Text>();

@@ -80,6 +80,7 @@ public sealed class FightControllerTests : HeadlessTest
         Assert.True(f.Player.inFightPose);
         Assert.Equal(Vector3.UnitZ, f.Player.transform.forward);
         Assert.Equal(20, f.Weapon.currentAmmo);
+        Assert.Equal("20/20", f.AmmoText.text);
         Assert.Equal(0, FightController.secondMoneyPerLevel);
         Assert.Equal((float)Clock.realTime, FightController.levelTime);
         Assert.Equal([0], heard);

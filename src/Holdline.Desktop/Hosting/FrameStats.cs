@@ -1,0 +1,34 @@
+using System.Globalization;
+
+namespace Holdline.Desktop.Hosting;
+
+/// <summary>Frame times of a benchmark run after its warm-up, and their median and 99th percentile.</summary>
+public sealed class FrameStats(int warmupFrames, int capacity = 4096)
+{
+    private double[] _times = new double[Math.Max(16, capacity)];
+    private int _seen;
+
+    public int warmup { get; } = Math.Max(0, warmupFrames);
+
+    public int count { get; private set; }
+
+    public void Add(double milliseconds)
+    {
+        if (_seen++ < warmup) return;
+        if (count == _times.Length) Array.Resize(ref _times, _times.Length * 2);
+        _times[count++] = milliseconds;
+    }
+
+    /// <summary>Nearest-rank percentile (q in 0…1) of the recorded times; NaN with none.</summary>
+    public double Percentile(double q)
+    {
+        if (count == 0) return double.NaN;
+        var sorted = _times.AsSpan(0, count).ToArray();
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(q * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+
+    public string Report(string what) => string.Create(CultureInfo.InvariantCulture,
+        $"{what}, {count} frames after {warmup} warm-up\nframe median {Percentile(0.5):0.00} ms, p99 {Percentile(0.99):0.00} ms");
+}
