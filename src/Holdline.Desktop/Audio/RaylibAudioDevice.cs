@@ -103,7 +103,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         try
         {
             for (var i = 0; i < data.Length; i++) pcm[i] = (short)MathF.Round(data[i] * short.MaxValue);
-            var wave = new Wave
+            // Qualified: the game has a wave type of its own in the global namespace.
+            var wave = new Raylib_cs.Wave
             {
                 SampleCount = (uint)data.Length,
                 SampleRate = AudioClip.SampleRate,

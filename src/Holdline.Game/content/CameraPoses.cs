@@ -7,17 +7,17 @@ public static class CameraPoses
         {
             // In front of the menu pose, which faces 150° about the vertical axis.
             var facing = new Vector3(MathF.Sin(150f * MathF.PI / 180f), 0f, MathF.Cos(150f * MathF.PI / 180f));
-            return MenuLookAt + facing * 4.8f + new Vector3(0f, 0.55f, 0f);
+            return MenuLookAt + facing * 9f + new Vector3(0f, 2f, 0f);
         }
     }
 
-    public static Vector3 MenuLookAt => new(FieldLayout.MenuX, 1.05f, FieldLayout.GunnerZ);
+    public static Vector3 MenuLookAt => new(FieldLayout.MenuX, 1.25f, FieldLayout.GunnerZ);
 
-    public const float MenuFieldOfView = 52f;
+    public const float MenuFieldOfView = 47f;
 
-    public static Vector3 FightPosition => new(FieldLayout.CenterX, 16f, FieldLayout.GunnerZ - 14.6f);
+    public static Vector3 FightPosition => new(FieldLayout.CenterX, 12.5f, FieldLayout.GunnerZ - 11.1f);
 
-    public static Vector3 FightLookAt => new(FieldLayout.CenterX, 0f, 14f);
+    public static Vector3 FightLookAt => new(FieldLayout.CenterX, 0f, 13f);
 
     public const float FightFieldOfView = 64f;
 }

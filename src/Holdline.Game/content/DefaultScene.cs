@@ -20,7 +20,7 @@ public static class DefaultScene
         camera.transform.SetPositionAndRotation(CameraPoses.MenuPosition, LookRotation(CameraPoses.MenuPosition, CameraPoses.MenuLookAt));
         camera.AddComponent<Camera>().fieldOfView = CameraPoses.MenuFieldOfView;
         camera.AddComponent<CameraBrain>();
-        camera.AddComponent<CameraShake>();
+        camera.AddComponent<CameraJolt>();
 
         var menuCamera = MakeVirtualCamera(scene, "MenuCamera", CameraPoses.MenuPosition, CameraPoses.MenuLookAt, CameraPoses.MenuFieldOfView, 10);
         var fightCamera = MakeVirtualCamera(scene, "FightCamera", CameraPoses.FightPosition, CameraPoses.FightLookAt, CameraPoses.FightFieldOfView, 0);

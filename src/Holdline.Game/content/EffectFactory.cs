@@ -38,7 +38,7 @@ public static class EffectFactory
     {
         var o = Effect(scene, parent, name, ParticlePreset.Explosion);
         Sound(o, SoundBank.Shared.explosion, 0.9f);
-        o.AddComponent<ShakeOnEnable>().strength = 0.6f;
+        o.AddComponent<JoltOnEnable>().strength = 0.6f;
         return o;
     }
 

@@ -60,11 +60,9 @@ public sealed class GunnerFactory(Palette palette, Image reloadImage, Text ammoT
         var flashObject = scene.CreateObject("MuzzleFlash", muzzle.transform);
         flashObject.SetActive(false);
         var flash = ParticleEffect.Create(flashObject, ParticlePreset.MuzzleFlash);
-        if (gun.Explosive)
-        {
-            flash.burstCount = flash.maxParticles = 14;
-            flash.sizeStart = 0.45f;
-        }
+        // Big enough to read from the fight camera, bigger still for the launchers.
+        flash.sizeStart = gun.Explosive ? 0.7f : 0.5f;
+        if (gun.Explosive) flash.burstCount = flash.maxParticles = 14;
 
         var audio = root.AddComponent<AudioSource>();
         audio.volume = gun.Explosive ? 0.9f : 0.55f;
@@ -111,7 +109,7 @@ public sealed class GunnerFactory(Palette palette, Image reloadImage, Text ammoT
         {
             // A streak long enough to read as a tracer at bullet speed.
             r.material = palette.Tracer;
-            r.mesh = Mesh.Box(0.05f, 0.05f, 1.4f, "Tracer");
+            r.mesh = Mesh.Box(0.12f, 0.12f, 2.2f, "Tracer");
         }
         return o;
     }

@@ -122,14 +122,15 @@ public static class InterfaceBuilder
 
     private static (Text youEarned, SceneObject burst) BuildEarnings(Scene scene, Transform panel)
     {
-        var card = UiKit.Box(scene, panel, "Card", UiKit.Center, new Vector2(0f, 60f), new Vector2(780f, 330f), new Vector4(0.06f, 0.08f, 0.14f, 0.88f));
+        // Above the gunner, who stands in the middle of the menu view.
+        var card = UiKit.Box(scene, panel, "Card", UiKit.Center, new Vector2(0f, 235f), new Vector2(740f, 290f), new Vector4(0.06f, 0.08f, 0.14f, 0.88f));
         card.sceneObject.AddComponent<Outline>().effectColor = UiKit.WithAlpha(UiKit.Gem, 0.8f);
         card.sceneObject.AddComponent<PopIn>();
-        UiKit.Label(scene, card.transform, "Caption", "YOU EARNED", 64, UiKit.White, UiKit.Center, new Vector2(0f, 95f), new Vector2(740f, 90f));
-        UiKit.GemIcon(scene, card.transform, UiKit.Center, new Vector2(-120f, -55f), 110f);
-        var youEarned = UiKit.Label(scene, card.transform, "YouEarned", "0", 130, UiKit.Gem, UiKit.Center, new Vector2(90f, -55f), new Vector2(300f, 160f), TextAnchor.MiddleLeft, 7f);
+        UiKit.Label(scene, card.transform, "Caption", "YOU EARNED", 60, UiKit.White, UiKit.Center, new Vector2(0f, 85f), new Vector2(700f, 80f));
+        UiKit.GemIcon(scene, card.transform, UiKit.Center, new Vector2(-110f, -45f), 104f);
+        var youEarned = UiKit.Label(scene, card.transform, "YouEarned", "0", 124, UiKit.Gem, UiKit.Center, new Vector2(90f, -45f), new Vector2(300f, 150f), TextAnchor.MiddleLeft, 7f);
 
-        var burst = UiKit.Rect(scene, card.transform, "DiamondAnimator", UiKit.Center, new Vector2(-120f, -55f), new Vector2(10f, 10f)).sceneObject;
+        var burst = UiKit.Rect(scene, card.transform, "DiamondAnimator", UiKit.Center, new Vector2(-110f, -45f), new Vector2(10f, 10f)).sceneObject;
         burst.SetActive(false);
         for (var i = 0; i < 6; i++) UiKit.Box(scene, burst.transform, "Spark" + i, UiKit.Center, Vector2.Zero, new Vector2(46f, 46f), UiKit.Gem, ImageShape.RoundedRectangle);
         burst.AddComponent<DiamondBurst>();
@@ -138,8 +139,8 @@ public static class InterfaceBuilder
 
     private static void Title(Scene scene, Transform panel, string text, Vector4 color, string subtitle)
     {
-        UiKit.Label(scene, panel, "Title", text, 170, color, UiKit.Top, new Vector2(0f, -440f), new Vector2(1060f, 230f), outline: 10f)
+        UiKit.Label(scene, panel, "Title", text, 170, color, UiKit.Top, new Vector2(0f, -330f), new Vector2(1060f, 230f), outline: 10f)
             .sceneObject.AddComponent<PopIn>();
-        UiKit.Label(scene, panel, "Subtitle", subtitle, 62, UiKit.White, UiKit.Top, new Vector2(0f, -600f), new Vector2(1000f, 90f), outline: 5f);
+        UiKit.Label(scene, panel, "Subtitle", subtitle, 62, UiKit.White, UiKit.Top, new Vector2(0f, -480f), new Vector2(1000f, 90f), outline: 5f);
     }
 }

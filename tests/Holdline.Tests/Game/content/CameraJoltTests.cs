@@ -5,17 +5,17 @@ using Holdline.Tests.Support;
 
 namespace Holdline.Tests.Game.content;
 
-public sealed class CameraShakeTests : HeadlessTest
+public sealed class CameraJoltTests : HeadlessTest
 {
     private const float Frame = 1f / 64f;
 
-    private static (Camera camera, CameraShake shake) Rig(Scene s, bool withVirtualCamera)
+    private static (Camera camera, CameraJolt shake) Rig(Scene s, bool withVirtualCamera)
     {
         var o = s.CreateObject("Main Camera");
         o.transform.position = new Vector3(1f, 2f, 3f);
         var camera = o.AddComponent<Camera>();
         o.AddComponent<CameraBrain>();
-        var shake = o.AddComponent<CameraShake>();
+        var shake = o.AddComponent<CameraJolt>();
         if (withVirtualCamera)
         {
             var v = s.CreateObject("View");
@@ -35,7 +35,7 @@ public sealed class CameraShakeTests : HeadlessTest
         Tick(2, Frame);
         var rest = camera.transform.position;
 
-        CameraShake.Kick(0.8f);
+        CameraJolt.Kick(0.8f);
         Tick(3, Frame);
         Assert.NotEqual(rest, camera.transform.position);
 
@@ -46,7 +46,7 @@ public sealed class CameraShakeTests : HeadlessTest
     [Fact]
     public void A_pause_holds_the_shake_and_an_exploding_effect_kicks_it()
     {
-        CameraShake shake = null!;
+        CameraJolt shake = null!;
         SceneObject explosion = null!;
         Load(s =>
         {

@@ -3,9 +3,9 @@
 /// placed the camera, adds a decaying jitter, and takes its own jitter back out only when nothing
 /// else moved the camera since, so it never drifts. Runs on the simulation clock: a pause holds it.
 /// </summary>
-public sealed class CameraShake : Behaviour
+public sealed class CameraJolt : Behaviour
 {
-    private static CameraShake? _current;
+    private static CameraJolt? _current;
 
     /// <summary>Largest offset in world units at full trauma.</summary>
     public float maxOffset = 0.35f;
