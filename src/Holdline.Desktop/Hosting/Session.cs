@@ -8,7 +8,10 @@ public sealed class Session(Options options)
     /// <summary>Drives the pointer under --autoplay; the scene wiring installs the one that fits the scene.</summary>
     public IAutoplay? Bot { get; set; }
 
-    public bool QuitRequested { get; private set; }
+    // Ctrl+C asks from another thread.
+    private volatile bool _quit;
+
+    public bool QuitRequested => _quit;
     public int ExitCode { get; private set; }
     public int FramesDone { get; private set; }
     public int LevelsFinished { get; private set; }
@@ -37,8 +40,8 @@ public sealed class Session(Options options)
     /// <summary>The first request wins: a later one does not change the exit code.</summary>
     public void Quit(int code)
     {
-        if (QuitRequested) return;
-        QuitRequested = true;
+        if (_quit) return;
         ExitCode = code;
+        _quit = true;
     }
 }

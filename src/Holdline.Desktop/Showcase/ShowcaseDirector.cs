@@ -62,6 +62,7 @@ public sealed class ShowcaseDirector : Behaviour
         _flashes = new EffectRing(s, "Flash", ParticlePreset.MuzzleFlash, 3);
         _explosions = new EffectRing(s, "Explosion", ParticlePreset.Explosion, 2);
         bomb?.onClick.AddListener(Bomb, this);
+        for (var i = 0; i < _waveTexts.Length; i++) _waveTexts[i] = string.Create(CultureInfo.InvariantCulture, $"Wave {i}");
     }
 
     protected override void OnStart() => RefreshHud();
@@ -196,8 +197,7 @@ public sealed class ShowcaseDirector : Behaviour
     {
         if (progress is not null) progress.fillAmount = _kills / (float)waveSize;
         if (waveLabel is null) return;
-        // The texts are made once per wave number, not per frame.
-        var i = Math.Min(_wave, _waveTexts.Length - 1);
-        waveLabel.text = _waveTexts[i] ??= string.Create(CultureInfo.InvariantCulture, $"Wave {_wave}");
+        // Made up front: a label that changes mid-fight must not cost the frame an allocation.
+        waveLabel.text = _waveTexts[Math.Min(_wave, _waveTexts.Length - 1)];
     }
 }

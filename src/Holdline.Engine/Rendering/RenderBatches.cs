@@ -10,6 +10,10 @@ public sealed class RenderBatches
 {
     private readonly Dictionary<RenderBatchKey, RenderBatch> _byKey = [];
     private readonly List<RenderBatch> _batches = [];
+    private readonly Dictionary<(Mesh, Material?), PartGroups> _partGroups = [];
+    private PartGroups? _last;
+    private Mesh? _lastMesh;
+    private Material? _lastMaterial;
 
     /// <param name="columnMajor">
     /// Store matrices transposed, as GL reads them (column vectors), instead of the row-vector layout
@@ -40,17 +44,16 @@ public sealed class RenderBatches
     {
         _byKey.Clear();
         _batches.Clear();
+        _partGroups.Clear();
+        _last = null;
+        _lastMesh = null;
+        _lastMaterial = null;
         instanceCount = 0;
     }
 
     public void Add(in RenderBatchKey key, in Matrix4x4 world)
     {
-        if (!_byKey.TryGetValue(key, out var batch))
-        {
-            batch = new RenderBatch(key);
-            _byKey.Add(key, batch);
-            _batches.Add(batch);
-        }
+        var batch = BatchFor(key);
         batch.Add(columnMajor ? Matrix4x4.Transpose(world) : world);
         instanceCount++;
     }
@@ -60,13 +63,56 @@ public sealed class RenderBatches
     {
         var mesh = renderer.drawnMesh;
         if (mesh is null) return;
+        var own = renderer.material;
+        var groups = GroupsOf(mesh, own);
         var parts = mesh.parts;
         for (var i = 0; i < parts.Length; i++)
         {
             var part = parts[i];
-            var mat = part.material ?? renderer.material ?? Material.Default;
-            var key = new RenderBatchKey(part.shape, part.customMesh, mat, mat.ColorFor(part.tint));
-            Add(key, part.matrix * renderer.BoneMatrix(part.bone));
+            var mat = part.material ?? own ?? Material.Default;
+            var color = mat.ColorFor(part.tint);
+            var batch = groups.batches[i];
+            // Material colours are public fields that may change at any time: the group is checked, not trusted.
+            if (batch is null || color != groups.colors[i])
+            {
+                batch = BatchFor(new RenderBatchKey(part.shape, part.customMesh, mat, color));
+                groups.batches[i] = batch;
+                groups.colors[i] = color;
+            }
+            var world = part.matrix * renderer.BoneMatrix(part.bone);
+            batch.Add(columnMajor ? Matrix4x4.Transpose(world) : world);
         }
+        instanceCount += parts.Length;
+    }
+
+    private RenderBatch BatchFor(in RenderBatchKey key)
+    {
+        if (_byKey.TryGetValue(key, out var batch)) return batch;
+        batch = new RenderBatch(key);
+        _byKey.Add(key, batch);
+        _batches.Add(batch);
+        return batch;
+    }
+
+    // The group of each part of a mesh worn with one renderer material, found once instead of one
+    // dictionary look-up per part per frame; rigs in a crowd share their mesh, so the last one is kept at hand.
+    private PartGroups GroupsOf(Mesh mesh, Material? own)
+    {
+        if (_last is not null && ReferenceEquals(_lastMesh, mesh) && ReferenceEquals(_lastMaterial, own)) return _last;
+        if (!_partGroups.TryGetValue((mesh, own), out var groups))
+        {
+            groups = new PartGroups(mesh.partCount);
+            _partGroups.Add((mesh, own), groups);
+        }
+        _last = groups;
+        _lastMesh = mesh;
+        _lastMaterial = own;
+        return groups;
+    }
+
+    private sealed class PartGroups(int parts)
+    {
+        public readonly RenderBatch?[] batches = new RenderBatch?[parts];
+        public readonly Vector4[] colors = new Vector4[parts];
     }
 }

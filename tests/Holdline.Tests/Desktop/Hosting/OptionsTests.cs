@@ -1,0 +1,80 @@
+using Holdline.Desktop.Hosting;
+
+namespace Holdline.Tests.Desktop.Hosting;
+
+public sealed class OptionsTests
+{
+    [Fact]
+    public void NoArgumentsGiveTheDefaults()
+    {
+        var o = Options.Parse([], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(new Options(), o);
+        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.False(o.Headless || o.Autoplay || o.NoVsync || o.Fullscreen);
+    }
+
+    [Fact]
+    public void EveryFlagIsRead()
+    {
+        var o = Options.Parse(
+            ["--data-dir", "/tmp/x", "--size", "720X1280", "--autoplay", "--levels", "3", "--frames", "120", "--screenshot", "shot.png",
+             "--seed", "-42", "--headless", "--no-vsync", "--fullscreen", "--bench-rigs", "2000"], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(new Options
+        {
+            DataDir = "/tmp/x", Width = 720, Height = 1280, Autoplay = true, Levels = 3, Frames = 120, Screenshot = "shot.png",
+            Seed = -42, Headless = true, NoVsync = true, Fullscreen = true, BenchRigs = 2000,
+        }, o);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void HelpIsAskedFor(string flag) => Assert.True(Options.Parse([flag], out _).Help);
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-5")]
+    [InlineData("--frames", "1.5")]
+    [InlineData("--levels", "none")]
+    [InlineData("--size", "540")]
+    [InlineData("--size", "540x")]
+    [InlineData("--size", "100x960")]
+    [InlineData("--size", "540x9000")]
+    [InlineData("--size", "-540x960")]
+    [InlineData("--seed", "twelve")]
+    [InlineData("--seed", "99999999999")]
+    [InlineData("--data-dir")]
+    [InlineData("--data-dir", " ")]
+    [InlineData("--screenshot")]
+    [InlineData("--bench-rigs", "0")]
+    [InlineData("--bench-rigs", "20001")]
+    [InlineData("--headless", "extra")]
+    public void AnUnknownFlagOrABadValueIsAnError(params string[] args)
+    {
+        Options.Parse(args, out var error);
+
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void ALaterValueOverridesAnEarlierOne()
+    {
+        var o = Options.Parse(["--size", "300x900", "--size", "1280x720"], out var error);
+
+        Assert.Null(error);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+    }
+
+    [Fact]
+    public void TheUsageNamesEveryFlag()
+    {
+        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--headless", "--no-vsync", "--bench-rigs", "--help" })
+            Assert.Contains(flag, Options.Usage, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,127 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Holdline.Desktop.Services;
+using Holdline.Engine.Services;
+using Holdline.Tests.Support;
+
+namespace Holdline.Tests.Desktop.Services;
+
+public sealed class SystemUrlOpenerTests : HeadlessTest
+{
+    private readonly List<ProcessStartInfo> _started = [];
+
+    private SystemUrlOpener Opener(OSPlatform platform, bool openerInstalled = true, Exception? fails = null) =>
+        new(platform, _ => openerInstalled, psi =>
+        {
+            if (fails is not null) throw fails;
+            _started.Add(psi);
+        });
+
+    [Theory]
+    [InlineData("https://example.com/game")]
+    [InlineData("http://example.com")]
+    [InlineData("HTTPS://Example.com/Path?q=1#x")]
+    [InlineData("  https://example.com/  ")]
+    public void WebAddressesAreAccepted(string url) => Assert.True(SystemUrlOpener.TryAccept(url, out _, out _));
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("example.com")]
+    [InlineData("/etc/passwd")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("mailto:someone@example.com")]
+    [InlineData("ftp://example.com/file")]
+    [InlineData("market://details?id=game")]
+    [InlineData("-e https://example.com")]
+    public void AnythingElseIsRefused(string? url)
+    {
+        Opener(OSPlatform.Linux).Open(url!);
+
+        Assert.Empty(_started);
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Line.StartsWith("Refused to open", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Linux", SystemUrlOpener.LinuxOpener)]
+    [InlineData("OSX", SystemUrlOpener.MacOpener)]
+    public void OnUnixTheOpenerGetsTheAddressAsOneArgumentWithNoShell(string platform, string program)
+    {
+        Opener(OSPlatform.Create(platform)).Open("https://example.com/a b\"; rm -rf ~ #'");
+
+        var psi = Assert.Single(_started);
+        Assert.Equal(program, psi.FileName);
+        Assert.False(psi.UseShellExecute);
+        var argument = Assert.Single(psi.ArgumentList);
+        // Escaped: no space or quote reaches the opener.
+        Assert.Equal("https://example.com/a%20b%22;%20rm%20-rf%20~%20#'", argument);
+        Assert.Empty(psi.Arguments);
+    }
+
+    [Fact]
+    public void OnWindowsTheShellOpensTheValidatedAddress()
+    {
+        Opener(OSPlatform.Windows).Open("https://example.com/store");
+
+        var psi = Assert.Single(_started);
+        Assert.True(psi.UseShellExecute);
+        Assert.Equal("https://example.com/store", psi.FileName);
+    }
+
+    [Fact]
+    public void AMissingOpenerIsLoggedAndNotStarted()
+    {
+        Opener(OSPlatform.Linux, openerInstalled: false).Open("https://example.com");
+
+        Assert.Empty(_started);
+        Assert.True(Log.Contains(SystemUrlOpener.LinuxOpener));
+    }
+
+    [Theory]
+    [MemberData(nameof(StartFailures))]
+    public void AFailedStartIsLoggedNeverThrown(Exception failure)
+    {
+        var opener = Opener(OSPlatform.Linux, fails: failure);
+
+        var thrown = Record.Exception(() => opener.Open("https://example.com"));
+
+        Assert.Null(thrown);
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("Cannot open https://example.com/", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<Exception> StartFailures => new()
+    {
+        new Win32Exception(2, "No such file or directory"),
+        new InvalidOperationException("no file name"),
+        new PlatformNotSupportedException(),
+    };
+
+    [Fact]
+    public void TheEngineSeamReachesTheInstalledOpener()
+    {
+        UrlOpener.Device = Opener(OSPlatform.Linux);
+        try
+        {
+            UrlOpener.Open("https://example.com/rate");
+        }
+        finally
+        {
+            UrlOpener.Device = null!;
+        }
+
+        Assert.Equal("https://example.com/rate", Assert.Single(_started).ArgumentList[0]);
+    }
+
+    [Fact]
+    public void WithNoOpenerInstalledTheSeamOnlyLogs()
+    {
+        UrlOpener.Device = null!;
+
+        UrlOpener.Open("https://example.com/rate");
+
+        Assert.True(Log.Contains("https://example.com/rate"));
+    }
+}
