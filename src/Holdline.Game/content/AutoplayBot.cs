@@ -40,6 +40,7 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Canvas height at which the pointer is held: clear of every control of the fight panel.</summary>
     public float pointerY = 900f;
 
+    private PlayerController? _player;
     private Phase _phase;
     private float _waited;
     private bool _holding;
@@ -117,7 +118,9 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Holds the pointer where the gunner's muzzle lines up with the nearest living zombie.</summary>
     private void Aim()
     {
-        var player = FindInScene<PlayerController>();
+        // The gunner changes only when an upgrade swaps the gun; a scene-wide search each frame is wasted.
+        if (_player is not { isActiveAndEnabled: true }) _player = FindInScene<PlayerController>();
+        var player = _player;
         if (player is null)
         {
             Release();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdline.Engine.Input;
 using Holdline.Engine.Storage;
 using Holdline.Engine.Timing;
+using Holdline.Engine.UI;
 
 namespace Holdline.Tests.Game.content;
 
@@ -70,6 +71,14 @@ public sealed class DefaultSceneFightTests : DefaultSceneTest
         Assert.Equal(0f, Clock.timeScale);
         Assert.True(Ui.MenuEarned.activeSelf);
         Assert.Contains(FightController.allBots, b => FightController.Distance(b.sceneObject, Parts.Base) <= 1f);
+        // Going back to the menu from here would leave the clock stopped and the level unfinished,
+        // so the only way on is the revive or the accept; the shade keeps the pause button out of reach.
+        Assert.False(Ui.ContinueButton.IsInteractive());
+        Assert.True(Ui.ReviveButton.IsInteractive() && Ui.AcceptButton.IsInteractive());
+        var pauseAt = Ui.PauseButton.GetComponent<RectTransform>()!.position;
+        Pointer.Update(false, new Vector2(pauseAt.X, pauseAt.Y));
+        UiRegistry.Refresh();
+        Assert.Null(UiInput.ButtonAt());
 
         var time = Clock.time;
         var positions = FightController.allBots.Select(b => b.transform.position).ToArray();
