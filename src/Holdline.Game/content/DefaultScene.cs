@@ -69,7 +69,6 @@ public static class DefaultScene
         pauseMenu.pausePanel = ui.PausePanel;
         var sound = Switch(ui.SoundButton, SwitchKind.Sound, pauseController);
         var vibration = Switch(ui.VibrationButton, SwitchKind.Vibration, pauseController);
-        level.AddComponent<AmmoReadout>().ammoText = ui.AmmoText;
 
         var clicks = ui.Canvas.sceneObject.AddComponent<AudioSource>();
         clicks.volume = 0.5f;
