@@ -11,7 +11,7 @@ namespace Holdline.Bench;
 /// The CPU side of a drawn frame: 2,000 box zombies built by <see cref="RigBuilder"/>, each with a
 /// <see cref="ZombieRig"/> driven by its controller's "move" and "random", walking up a ten-column
 /// street. <see cref="FrameAndCollect"/> is the whole frame (behaviour steps, rigs, then every part
-/// batched into reused <see cref="RenderBatches"/>); the other two are its pieces.
+/// batched into reused <see cref="RenderBatches"/>); the others are its pieces.
 /// </summary>
 [MemoryDiagnoser]
 public class ZombieCrowdBenchmarks
@@ -20,6 +20,7 @@ public class ZombieCrowdBenchmarks
     private const int Columns = 10;
 
     private readonly RenderBatches _batches = new(columnMajor: true);
+    private readonly List<SkinnedMeshRenderer> _renderers = [];
 
     [GlobalSetup]
     public void Setup()
@@ -36,7 +37,9 @@ public class ZombieCrowdBenchmarks
                 var controller = root.AddComponent<AnimationController>();
                 controller.SetFloat(ZombieRig.MoveParameter, 10f);
                 controller.SetFloat(ZombieRig.RandomParameter, i * 0.618034f % 1f);
-                RigBuilder.Build(root, shape, materials[i % materials.Length]).AddRig<ZombieRig>();
+                var build = RigBuilder.Build(root, shape, materials[i % materials.Length]);
+                build.AddRig<ZombieRig>();
+                _renderers.Add(build.renderer);
                 root.AddComponent<Walker>().streetLength = (Zombies / Columns) * 1.5f;
             }
         });
@@ -59,6 +62,20 @@ public class ZombieCrowdBenchmarks
     /// <summary>The frame alone: walkers move, rigs pose their bones; no world matrix is read.</summary>
     [Benchmark]
     public void FrameOnly() => FrameLoop.Tick(BenchWorld.FrameTime);
+
+    /// <summary>The frame, then every bone's world matrix brought up to date (what batching reads first).</summary>
+    [Benchmark]
+    public float FrameAndMatrices()
+    {
+        FrameLoop.Tick(BenchWorld.FrameTime);
+        var sum = 0f;
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var bones = _renderers[i].bones;
+            for (var b = 0; b < bones.Length; b++) sum += bones[b]!.localToWorldMatrix.M41;
+        }
+        return sum;
+    }
 
     /// <summary>Batching alone, with every world matrix already up to date.</summary>
     [Benchmark]

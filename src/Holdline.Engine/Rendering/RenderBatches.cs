@@ -11,6 +11,11 @@ public sealed class RenderBatches
     private readonly Dictionary<RenderBatchKey, RenderBatch> _byKey = [];
     private readonly List<RenderBatch> _batches = [];
 
+    // The groups of each part of a mesh worn in a material, found by one look-up per renderer
+    // instead of hashing a key per part. Every hit is checked against the group's key, so a
+    // material whose colour changed falls back to the full look-up.
+    private readonly Dictionary<(Mesh, Material?), RenderBatch[]> _byMesh = new(MeshMaterialComparer.Instance);
+
     /// <param name="columnMajor">
     /// Store matrices transposed, as GL reads them (column vectors), instead of the row-vector layout
     /// of System.Numerics that the engine uses.
@@ -39,21 +44,12 @@ public sealed class RenderBatches
     public void Reset()
     {
         _byKey.Clear();
+        _byMesh.Clear();
         _batches.Clear();
         instanceCount = 0;
     }
 
-    public void Add(in RenderBatchKey key, in Matrix4x4 world)
-    {
-        if (!_byKey.TryGetValue(key, out var batch))
-        {
-            batch = new RenderBatch(key);
-            _byKey.Add(key, batch);
-            _batches.Add(batch);
-        }
-        batch.Add(columnMajor ? Matrix4x4.Transpose(world) : world);
-        instanceCount++;
-    }
+    public void Add(in RenderBatchKey key, in Matrix4x4 world) => Add(BatchFor(key), world);
 
     /// <summary>Adds every part of a renderer.</summary>
     public void Add(Renderer renderer)
@@ -61,12 +57,48 @@ public sealed class RenderBatches
         var mesh = renderer.drawnMesh;
         if (mesh is null) return;
         var parts = mesh.parts;
+        if (!_byMesh.TryGetValue((mesh, renderer.material), out var groups))
+        {
+            groups = new RenderBatch[parts.Length];
+            _byMesh.Add((mesh, renderer.material), groups);
+        }
         for (var i = 0; i < parts.Length; i++)
         {
             var part = parts[i];
             var mat = part.material ?? renderer.material ?? Material.Default;
-            var key = new RenderBatchKey(part.shape, part.customMesh, mat, mat.ColorFor(part.tint));
-            Add(key, part.matrix * renderer.BoneMatrix(part.bone));
+            var color = mat.ColorFor(part.tint);
+            var batch = groups[i];
+            if (batch is null || !ReferenceEquals(batch.material, mat) || batch.color != color)
+                groups[i] = batch = BatchFor(new RenderBatchKey(part.shape, part.customMesh, mat, color));
+            Add(batch, part.matrix * renderer.BoneMatrix(part.bone));
         }
+    }
+
+    private RenderBatch BatchFor(in RenderBatchKey key)
+    {
+        if (!_byKey.TryGetValue(key, out var batch))
+        {
+            batch = new RenderBatch(key);
+            _byKey.Add(key, batch);
+            _batches.Add(batch);
+        }
+        return batch;
+    }
+
+    private void Add(RenderBatch batch, in Matrix4x4 world)
+    {
+        batch.Add(columnMajor ? Matrix4x4.Transpose(world) : world);
+        instanceCount++;
+    }
+
+    private sealed class MeshMaterialComparer : IEqualityComparer<(Mesh, Material?)>
+    {
+        public static readonly MeshMaterialComparer Instance = new();
+
+        public bool Equals((Mesh, Material?) a, (Mesh, Material?) b) =>
+            ReferenceEquals(a.Item1, b.Item1) && ReferenceEquals(a.Item2, b.Item2);
+
+        public int GetHashCode((Mesh, Material?) k) =>
+            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item1) * 31 + (k.Item2?.id ?? 0);
     }
 }
