@@ -36,7 +36,8 @@ public static class FieldLayout
     /// <summary>Where the danger indicator looks from, facing +z, and how far it sweeps.</summary>
     public static Vector3 DangerOrigin => new(CenterX, 1f, 1.5f);
 
-    public const float DangerDistance = 7f;
+    // With the sweep's radius of 5 this warns once the front of a wave is about ten units out.
+    public const float DangerDistance = 3.5f;
 
     /// <summary>Canvas pixel X that draws the gunner towards world X (the inverse of the pointer mapping).</summary>
     public static float CanvasXForWorldX(float worldX) =>
