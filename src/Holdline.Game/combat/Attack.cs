@@ -59,6 +59,7 @@ public class Attack : Behaviour
 
     private Collider[] _overlap = new Collider[64];
     private List<ProjectileFlight> _flights = [];
+    private List<ReloadCountdown> _reloads = [];
     private string[] _ammoLabels = [];
 
     internal int currentAmmo => _currentAmmo;
@@ -69,6 +70,7 @@ public class Attack : Behaviour
         if (damageParticle.Count > 0) damageParticle[0]?.SetParent(null, true);
         // A clone gets flight bodies of its own rather than the original's.
         _flights = [];
+        _reloads = [];
         _currentAmmo = ammoMax;
         _audioSource = GetComponent<AudioSource>();
         if (reloadImage is not null) reloadTime = reloadImage.sceneObject.GetComponentInChildren<Text>(true);
@@ -192,19 +194,27 @@ public class Attack : Behaviour
 
     private IEnumerator Reload()
     {
-        var elapsed = 0f;
-        var left = timeReload;
+        for (var i = 0; i < _reloads.Count; i++)
+            if (_reloads[i].IsFree) return _reloads[i].Begin();
+        var body = new ReloadCountdown(this);
+        _reloads.Add(body);
+        return body.Begin();
+    }
+
+    internal void ReloadStarted()
+    {
         reloadImage?.sceneObject.SetActive(true);
         _audioSource?.PlayOneShot(reloadAudioClip);
-        while (elapsed < timeReload)
-        {
-            var dt = Clock.deltaTime;
-            elapsed += dt;
-            if (reloadImage is not null) reloadImage.fillAmount = elapsed / timeReload;
-            left -= dt;
-            if (reloadTime is not null) reloadTime.text = ReloadLabel(left);
-            yield return null;
-        }
+    }
+
+    internal void ReloadProgress(float fill, float secondsLeft)
+    {
+        if (reloadImage is not null) reloadImage.fillAmount = fill;
+        if (reloadTime is not null) reloadTime.text = ReloadLabel(secondsLeft);
+    }
+
+    internal void ReloadFinished()
+    {
         AddAmmoMax();
         reloadImage?.sceneObject.SetActive(false);
     }

@@ -8,7 +8,7 @@ public sealed class FightAllocationTests : HeadlessTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_steady_fight_allocates_nothing_per_frame_but_the_iterator_of_each_reload(bool explosive)
+    public void A_steady_fight_allocates_nothing_per_frame(bool explosive)
     {
         var f = FightFixture.Load(x =>
         {
@@ -39,8 +39,7 @@ public sealed class FightAllocationTests : HeadlessTest
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(shots > 50, $"{shots} shots");
-        // Shots reuse their flights and pooled routine records; only a reload makes a new iterator.
-        var reloads = shots / 12 + 1;
-        Assert.True(allocated <= reloads * 96, $"{allocated} bytes for {shots} shots and about {reloads} reloads");
+        // Shots and reloads reuse their routine bodies and the scheduler's pooled records.
+        Assert.Equal(0, allocated);
     }
 }

@@ -1,0 +1,170 @@
+using Holdline.Engine.Input;
+using Holdline.Engine.UI;
+
+/// <summary>
+/// Plays the game by itself while <see cref="Enabled"/> is set: presses start in the menu, holds
+/// the pointer under the nearest living zombie during a fight, accepts a defeat and continues after
+/// a victory, each after a short wait on the real clock (a defeat stops the simulation clock). It
+/// drives the same pointer and buttons a player does, so with the bot on the host must leave the
+/// pointer to it. <see cref="FinishedLevels"/> counts every finished level, won or lost, for the
+/// host's level limit.
+/// </summary>
+public sealed class AutoplayBot : Behaviour
+{
+    private enum Phase { None, Menu, Fight, Won, Lost }
+
+    /// <summary>Set by the host to let the bot play.</summary>
+    public static bool Enabled;
+
+    private static int _finishedLevels;
+
+    /// <summary>Levels finished since the process started (or since <see cref="ResetCount"/>).</summary>
+    public static int FinishedLevels => _finishedLevels;
+
+    public Button? startButton;
+    public Button? acceptButton;
+    public Button? continueButton;
+    public SceneObject? menuPanel;
+    public SceneObject? menuWin;
+    public SceneObject? menuLoss;
+
+    /// <summary>Real seconds the bot looks at the menu before it presses start.</summary>
+    public float menuWait = 1f;
+
+    /// <summary>Real seconds the bot looks at the defeat panel before it accepts.</summary>
+    public float defeatWait = 1.5f;
+
+    /// <summary>Real seconds the bot looks at the victory panel before it continues.</summary>
+    public float victoryWait = 2f;
+
+    /// <summary>Canvas height at which the pointer is held: clear of every control of the fight panel.</summary>
+    public float pointerY = 900f;
+
+    private PlayerController? _player;
+    private Phase _phase;
+    private float _waited;
+    private bool _holding;
+    private Action? _onFinish;
+
+    public static void ResetCount() => _finishedLevels = 0;
+
+    protected override void OnCreate()
+    {
+        _onFinish = CountFinish;
+        FightController.levelFinishEvent.AddListener(_onFinish, this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onFinish is not null) FightController.levelFinishEvent.RemoveListener(_onFinish, this);
+        Release();
+    }
+
+    private static void CountFinish() => _finishedLevels++;
+
+    protected override void OnFrame()
+    {
+        if (!Enabled)
+        {
+            Release();
+            _phase = Phase.None;
+            return;
+        }
+
+        var phase = CurrentPhase();
+        if (phase != _phase)
+        {
+            _phase = phase;
+            _waited = 0f;
+        }
+
+        if (phase == Phase.Fight)
+        {
+            Aim();
+            return;
+        }
+        Release();
+        _waited += Clock.realDeltaTime;
+        switch (phase)
+        {
+            case Phase.Menu when _waited >= menuWait:
+                Press(startButton);
+                break;
+            case Phase.Lost when _waited >= defeatWait:
+                Press(acceptButton);
+                break;
+            case Phase.Won when _waited >= victoryWait:
+                Press(continueButton);
+                break;
+        }
+    }
+
+    private Phase CurrentPhase()
+    {
+        if (FightController.fight) return Phase.Fight;
+        if (menuLoss is { activeInHierarchy: true }) return Phase.Lost;
+        if (menuWin is { activeInHierarchy: true }) return Phase.Won;
+        if (menuPanel is { activeInHierarchy: true }) return Phase.Menu;
+        return Phase.None;
+    }
+
+    private void Press(Button? button)
+    {
+        if (button is null || !button.IsInteractive()) return;
+        _waited = 0f;
+        button.Click();
+    }
+
+    /// <summary>Holds the pointer where the gunner's muzzle lines up with the nearest living zombie.</summary>
+    private void Aim()
+    {
+        // The gunner changes only when an upgrade swaps the gun; a scene-wide search each frame is wasted.
+        if (_player is not { isActiveAndEnabled: true }) _player = FindInScene<PlayerController>();
+        var player = _player;
+        if (player is null)
+        {
+            Release();
+            return;
+        }
+        var gunner = player.transform.position;
+        var target = NearestLiving(gunner);
+        if (target is not { } zombieX)
+        {
+            Release();
+            return;
+        }
+        // The ray leaves from the muzzle, which the gunner holds off to its side.
+        var muzzle = player.GetComponent<Attack>()?.gun;
+        var offset = muzzle is null ? 0f : muzzle.position.X - gunner.X;
+        var x = Math.Clamp((zombieX - offset) * player.coefRot, 0f, Pointer.screenWidth);
+        Pointer.Update(true, new Vector2(x, pointerY));
+        _holding = true;
+    }
+
+    private static float? NearestLiving(Vector3 from)
+    {
+        var bots = FightController.allBots;
+        float? best = null;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < bots.Count; i++)
+        {
+            var b = bots[i];
+            if (b is null || b.IsDestroyed || b.isDead || !b.sceneObject.activeInHierarchy) continue;
+            var p = b.transform.position;
+            var d = Vector3.DistanceSquared(p, from);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = p.X;
+            }
+        }
+        return best;
+    }
+
+    private void Release()
+    {
+        if (!_holding) return;
+        _holding = false;
+        Pointer.Update(false, Pointer.position);
+    }
+}

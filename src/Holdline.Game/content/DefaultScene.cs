@@ -1,0 +1,156 @@
+using Holdline.Engine.UI;
+
+/// <summary>
+/// Builds the game's one scene in code. Objects are made in the order the behaviours look for
+/// each other when the scene is created: the base, the effects and the wave builder come before
+/// the fight controller and the zombies that search for them.
+/// </summary>
+public static class DefaultScene
+{
+    public const string GunnersName = "Gunners";
+
+    public static void Build(Scene scene) => Create(scene);
+
+    public static DefaultSceneParts Create(Scene scene)
+    {
+        var palette = new Palette();
+
+        var camera = scene.CreateObject("Main Camera");
+        camera.tag = "MainCamera";
+        camera.transform.SetPositionAndRotation(CameraPoses.MenuPosition, LookRotation(CameraPoses.MenuPosition, CameraPoses.MenuLookAt));
+        camera.AddComponent<Camera>().fieldOfView = CameraPoses.MenuFieldOfView;
+        camera.AddComponent<CameraBrain>();
+        camera.AddComponent<CameraJolt>();
+
+        var menuCamera = MakeVirtualCamera(scene, "MenuCamera", CameraPoses.MenuPosition, CameraPoses.MenuLookAt, CameraPoses.MenuFieldOfView, 10);
+        var fightCamera = MakeVirtualCamera(scene, "FightCamera", CameraPoses.FightPosition, CameraPoses.FightLookAt, CameraPoses.FightFieldOfView, 0);
+
+        var mainBase = BaseBuilder.Build(scene, palette);
+        EffectFactory.BuildParticleManager(scene);
+        var spawner = BuildSpawner(scene, palette);
+
+        var ui = InterfaceBuilder.Build(scene);
+
+        var danger = scene.CreateObject("DangerIndicator");
+        danger.transform.position = FieldLayout.DangerOrigin;
+        var indicator = danger.AddComponent<DangerIndicator>();
+        indicator.dangerIndicator = ui.DangerWarning;
+        indicator.dangerDistance = FieldLayout.DangerDistance;
+        indicator.enemyLayer = ContentLayers.EnemyMask;
+
+        var gunners = scene.CreateObject(GunnersName);
+        var factory = new GunnerFactory(palette, ui.ReloadImage, ui.AmmoText);
+        var guns = GunTable.Build();
+        var gunnerObjects = new SceneObject[guns.Length];
+        for (var i = 0; i < guns.Length; i++) gunnerObjects[i] = factory.Build(scene, gunners.transform, guns[i], i == GunTable.StartIndex);
+
+        var level = scene.CreateObject("Level");
+        var fight = level.AddComponent<FightController>();
+        fight.locations = LocationBuilder.Build(palette);
+        fight.menuCamera = menuCamera;
+        fight.fightCamera = fightCamera;
+        fight.menuWin = ui.MenuWin;
+        fight.menuLoss = ui.MenuLoss;
+        fight.menuEarned = ui.MenuEarned;
+        fight.menuPanel = ui.MenuPanel;
+        fight.gamePanel = ui.GamePanel;
+        fight.youEarned = ui.YouEarned;
+        fight.diamondAnimator = ui.DiamondAnimator;
+        fight.mainBase = mainBase;
+
+        var progress = level.AddComponent<MySceneManager>();
+        progress.moneyText = ui.MoneyText;
+        progress.levelText = ui.LevelText;
+        progress.secondMoneyText = ui.SecondMoneyText;
+
+        var pauseController = level.AddComponent<PauseController>();
+        var pauseMenu = level.AddComponent<PauseMenu>();
+        pauseMenu.pauseController = pauseController;
+        pauseMenu.pausePanel = ui.PausePanel;
+        var sound = Switch(ui.SoundButton, SwitchKind.Sound, pauseController);
+        var vibration = Switch(ui.VibrationButton, SwitchKind.Vibration, pauseController);
+
+        var clicks = ui.Canvas.sceneObject.AddComponent<AudioSource>();
+        clicks.volume = 0.5f;
+        Wire(ui.StartButton, fight.StartAttack, fight, clicks);
+        // Until rewarded offers exist the revive is free. The rewarded-offer work replaces this with
+        // an offer whose target is the fight controller, which calls FreeUse after a watched ad.
+        Wire(ui.ReviveButton, () => fight.FreeUse(0), fight, clicks);
+        Wire(ui.AcceptButton, fight.EndLevel, fight, clicks);
+        Wire(ui.ContinueButton, fight.RestartLevel, fight, clicks);
+        Wire(ui.PauseButton, pauseMenu.Open, pauseMenu, clicks);
+        Wire(ui.ResumeButton, pauseMenu.Close, pauseMenu, clicks);
+        Wire(ui.SoundButton, sound.Toggle, sound, clicks);
+        Wire(ui.VibrationButton, vibration.Toggle, vibration, clicks);
+
+        var bot = scene.CreateObject("Autoplay").AddComponent<AutoplayBot>();
+        bot.startButton = ui.StartButton;
+        bot.acceptButton = ui.AcceptButton;
+        bot.continueButton = ui.ContinueButton;
+        bot.menuPanel = ui.MenuPanel;
+        bot.menuWin = ui.MenuWin;
+        bot.menuLoss = ui.MenuLoss;
+
+        return new DefaultSceneParts
+        {
+            Fight = fight,
+            Spawner = spawner,
+            Interface = ui,
+            Bot = bot,
+            Base = mainBase,
+            Gunners = gunnerObjects,
+            MenuCamera = menuCamera,
+            FightCamera = fightCamera,
+        };
+    }
+
+    private static EnemySpawnController BuildSpawner(Scene scene, Palette palette)
+    {
+        var o = scene.CreateObject("Enemies");
+        o.transform.position = FieldLayout.SpawnOrigin;
+        var spawner = o.AddComponent<EnemySpawnController>();
+        spawner.allWaves = WaveTable.Build();
+        spawner.offcetPosition = FieldLayout.GridSpacing;
+        var factory = new ZombieFactory(palette);
+        var waiting = FieldLayout.SpawnOrigin + new Vector3(0f, 0f, 200f);
+        for (var k = 0; k < ZombieTuning.KindCount; k++)
+        {
+            var kind = ZombieTuning.Kind(k);
+            for (var zl = ZombieTuning.MinLevel; zl <= ZombieTuning.MaxLevel; zl++)
+            {
+                var n = WaveTable.PoolSize(spawner.allWaves, kind, zl);
+                for (var i = 0; i < n; i++) spawner.allEnemies.Add(factory.Build(scene, o.transform, kind, zl, waiting));
+            }
+        }
+        return spawner;
+    }
+
+    private static VirtualCamera MakeVirtualCamera(Scene scene, string name, Vector3 position, Vector3 lookAt, float fov, int priority)
+    {
+        var o = scene.CreateObject(name);
+        o.transform.SetPositionAndRotation(position, LookRotation(position, lookAt));
+        var v = o.AddComponent<VirtualCamera>();
+        v.fieldOfView = fov;
+        v.Priority = priority;
+        return v;
+    }
+
+    private static Quaternion LookRotation(Vector3 from, Vector3 to) => Transform.LookRotation(to - from, Vector3.UnitY);
+
+    private static SettingSwitch Switch(Button button, SwitchKind kind, PauseController pause)
+    {
+        var s = button.sceneObject.AddComponent<SettingSwitch>();
+        s.kind = kind;
+        s.pauseController = pause;
+        s.label = UiKit.ButtonLabel(button);
+        s.face = button.GetComponent<Image>();
+        return s;
+    }
+
+    private static void Wire(Button button, Action action, Behaviour owner, AudioSource clicks)
+    {
+        var click = SoundBank.Shared.click;
+        button.onClick.AddListener(() => clicks.PlayOneShot(click), clicks);
+        button.onClick.AddListener(action, owner);
+    }
+}

@@ -1,0 +1,60 @@
+/// <summary>
+/// The pooled effects: blood with a wet hit sound at every hit, a coin burst with the coin and
+/// death sounds at every kill, explosions with a boom and a camera kick. Each one waits inactive,
+/// plays when activated and switches itself off when its particles are gone.
+/// </summary>
+public static class EffectFactory
+{
+    public const int BloodCount = 10;
+    public const int ExplosionCount = 3;
+    public const int MoneyCount = 8;
+
+    public static ParticleManager BuildParticleManager(Scene scene)
+    {
+        var o = scene.CreateObject("Particles");
+        var manager = o.AddComponent<ParticleManager>();
+        for (var i = 0; i < BloodCount; i++) manager.allParticle.Add(new MyParticle(BuildBlood(scene, o.transform), ParticleType.blod));
+        for (var i = 0; i < ExplosionCount; i++) manager.allParticle.Add(new MyParticle(BuildExplosion(scene, o.transform, "Explosion"), ParticleType.explosion));
+        for (var i = 0; i < MoneyCount; i++) manager.allParticle.Add(new MyParticle(BuildMoney(scene, o.transform), ParticleType.money));
+        return manager;
+    }
+
+    public static SceneObject BuildBlood(Scene scene, Transform parent)
+    {
+        var o = Effect(scene, parent, "Blood", ParticlePreset.Blood);
+        Sound(o, SoundBank.Shared.hit, 0.45f);
+        return o;
+    }
+
+    public static SceneObject BuildMoney(Scene scene, Transform parent)
+    {
+        var o = Effect(scene, parent, "MoneyBurst", ParticlePreset.Money);
+        Sound(o, SoundBank.Shared.coin, 0.6f);
+        Sound(o, SoundBank.Shared.zombieDeath, 0.5f);
+        return o;
+    }
+
+    public static SceneObject BuildExplosion(Scene scene, Transform parent, string name)
+    {
+        var o = Effect(scene, parent, name, ParticlePreset.Explosion);
+        Sound(o, SoundBank.Shared.explosion, 0.9f);
+        o.AddComponent<JoltOnEnable>().strength = 0.6f;
+        return o;
+    }
+
+    private static SceneObject Effect(Scene scene, Transform parent, string name, ParticlePreset preset)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.SetActive(false);
+        ParticleEffect.Create(o, preset);
+        return o;
+    }
+
+    private static void Sound(SceneObject o, AudioClip clip, float volume)
+    {
+        var s = o.AddComponent<AudioSource>();
+        s.clip = clip;
+        s.volume = volume;
+        s.playOnEnable = true;
+    }
+}

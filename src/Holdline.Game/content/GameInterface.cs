@@ -1,0 +1,31 @@
+using Holdline.Engine.UI;
+
+/// <summary>The panels, controls and labels of the default scene's interface, for wiring and for the bot.</summary>
+public sealed class GameInterface
+{
+    public required Canvas Canvas { get; init; }
+    public required SceneObject MenuPanel { get; init; }
+    public required SceneObject GamePanel { get; init; }
+    public required SceneObject MenuWin { get; init; }
+    public required SceneObject MenuLoss { get; init; }
+    public required SceneObject MenuEarned { get; init; }
+    public required SceneObject PausePanel { get; init; }
+    public required SceneObject DangerWarning { get; init; }
+    public required SceneObject DiamondAnimator { get; init; }
+
+    public required Button StartButton { get; init; }
+    public required Button ReviveButton { get; init; }
+    public required Button AcceptButton { get; init; }
+    public required Button ContinueButton { get; init; }
+    public required Button PauseButton { get; init; }
+    public required Button ResumeButton { get; init; }
+    public required Button SoundButton { get; init; }
+    public required Button VibrationButton { get; init; }
+
+    public required Text MoneyText { get; init; }
+    public required Text LevelText { get; init; }
+    public required Text SecondMoneyText { get; init; }
+    public required Text YouEarned { get; init; }
+    public required Text AmmoText { get; init; }
+    public required Image ReloadImage { get; init; }
+}

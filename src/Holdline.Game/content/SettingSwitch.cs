@@ -1,0 +1,44 @@
+using Holdline.Engine.UI;
+
+/// <summary>
+/// An on/off button of the menu for the sound or the vibration. The pause controller keeps no
+/// state, so the switch remembers which way it stands and shows it on its label and face.
+/// </summary>
+public sealed class SettingSwitch : Behaviour
+{
+    public SwitchKind kind;
+    public PauseController? pauseController;
+    public Text? label;
+    public Image? face;
+    public Vector4 onColor = UiKit.Calm;
+    public Vector4 offColor = UiKit.Muted;
+
+    private bool _on = true;
+
+    public bool isOn => _on;
+
+    protected override void OnCreate()
+    {
+        // Start from what the platform says now.
+        _on = kind == SwitchKind.Sound ? AudioMixer.masterVolume > 0f : Haptics.Enabled;
+        Show();
+    }
+
+    public void Toggle()
+    {
+        _on = !_on;
+        if (pauseController is not null)
+        {
+            if (kind == SwitchKind.Sound) pauseController.Sound(_on);
+            else pauseController.Vibration(_on);
+        }
+        Show();
+    }
+
+    private void Show()
+    {
+        var name = kind == SwitchKind.Sound ? "SOUND" : "VIBRATION";
+        if (label is not null) label.text = _on ? name + " ON" : name + " OFF";
+        if (face is not null) face.color = _on ? onColor : offColor;
+    }
+}

@@ -1,0 +1,2 @@
+/// <summary>What one zombie template is worth and how it moves.</summary>
+public readonly record struct ZombieStats(int Hp, int Money, int Diamonds, float Speed);

@@ -1,0 +1,40 @@
+/// <summary>
+/// Hit points, pay and speed of every kind at zombie levels 1 to 6. Each level adds three fifths
+/// of the kind's base hit points and half of its base pay, so a level-6 zombie takes four times the
+/// hits of a level-1 one and pays 3.5 times as much.
+/// </summary>
+public static class ZombieTuning
+{
+    public const int MinLevel = 1;
+    public const int MaxLevel = 6;
+
+    public static int KindCount => 5;
+
+    public static TypeMan Kind(int index) => (TypeMan)index;
+
+    /// <summary>The base row of a kind: its level-1 values.</summary>
+    public static ZombieStats Base(TypeMan kind) => kind switch
+    {
+        TypeMan.zombie_standart => new ZombieStats(6, 5, 0, 1.7f),
+        TypeMan.zombie_fat => new ZombieStats(16, 10, 0, 1.15f),
+        TypeMan.zombie_faster => new ZombieStats(4, 6, 0, 3f),
+        TypeMan.zombie_big => new ZombieStats(40, 22, 0, 0.95f),
+        TypeMan.zombie_money => new ZombieStats(6, 8, 1, 2.1f),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No such zombie kind."),
+    };
+
+    public static ZombieStats For(TypeMan kind, int level)
+    {
+        if (level is < MinLevel or > MaxLevel)
+            throw new ArgumentOutOfRangeException(nameof(level), level, "Zombie levels run from 1 to 6.");
+        var b = Base(kind);
+        var steps = level - 1;
+        var hp = b.Hp + (int)MathF.Round(b.Hp * 0.6f * steps);
+        var money = b.Money + (int)MathF.Round(b.Money * 0.5f * steps);
+        // Money zombies pay one more diamond every two levels.
+        var diamonds = b.Diamonds > 0 ? b.Diamonds + steps / 2 : 0;
+        // Higher levels walk a little faster, up to a tenth more.
+        var speed = b.Speed * (1f + 0.02f * steps);
+        return new ZombieStats(hp, money, diamonds, speed);
+    }
+}
