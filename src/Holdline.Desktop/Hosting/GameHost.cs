@@ -54,6 +54,7 @@ public static class GameHost
         }
         finally
         {
+            session.End();
             FrameLoop.RemoveEndOfFrame(flush);
             SettingsStore.FlushCurrent();
             Console.CancelKeyPress -= cancel;

@@ -7,7 +7,7 @@ namespace Holdline.Desktop.Hosting;
 /// <summary>
 /// Registers the scenes the host can load and wires the session to them. The game's content
 /// registers its own scene 0 when it is there (a static GameContent.Register()); until then the
-/// host's showcase stands in. --bench-rigs always loads the benchmark street.
+/// host's showcase stands in (--showcase asks for it). --bench-rigs always loads the benchmark street.
 /// </summary>
 public static class GameScenes
 {
@@ -18,7 +18,7 @@ public static class GameScenes
     public static void RegisterAll(Session session)
     {
         if (session.Options.BenchRigs is { } rigs) RegisterBench(rigs);
-        else if (!TryRegisterGame(session)) RegisterShowcase(session);
+        else if (session.Options.Showcase || !TryRegisterGame(session)) RegisterShowcase(session);
     }
 
     public static void RegisterBench(int rigs) => SceneManager.Register(FirstScene, s => BenchScene.Build(s, rigs));
@@ -27,6 +27,7 @@ public static class GameScenes
     {
         SceneManager.Register(FirstScene, static s => ShowcaseScene.Build(s, ShowcaseScene.DefaultZombies));
         ShowcaseDirector.levelFinished = session.LevelFinished;
+        session.OnEnd(static () => ShowcaseDirector.levelFinished = null);
         session.Bot = new ShowcaseBot();
     }
 
@@ -41,10 +42,13 @@ public static class GameScenes
         if (!SceneManager.IsRegistered(FirstScene)) return false;
 
         // Won or lost, every finished level raises this event.
-        FightController.levelFinishEvent.AddListener(session.LevelFinished);
+        Action finished = session.LevelFinished;
+        FightController.levelFinishEvent.AddListener(finished);
+        session.OnEnd(() => FightController.levelFinishEvent.RemoveListener(finished));
         if (session.Options.Autoplay && game.GetType(BotTypeName)?.GetField("Enabled", BindingFlags.Public | BindingFlags.Static) is { FieldType.Name: "Boolean" } enabled)
         {
             enabled.SetValue(null, true);
+            session.OnEnd(() => enabled.SetValue(null, false));
             session.Bot = GameBot.Instance;
         }
         return true;

@@ -18,6 +18,9 @@ public sealed record Options
     public bool Fullscreen { get; init; }
     public bool NoVsync { get; init; }
 
+    /// <summary>The host's own showcase street instead of the game.</summary>
+    public bool Showcase { get; init; }
+
     /// <summary>Benchmark: this many walking rigs in the street, frame times printed at exit.</summary>
     public int? BenchRigs { get; init; }
 
@@ -37,6 +40,7 @@ public sealed record Options
           --seed N           seed every random generator, for reproducible runs
           --headless         no window: run the frame loop at a fixed frame time
           --no-vsync         do not wait for the display (benchmarks)
+          --showcase         show the host's own demonstration street instead of the game
           --bench-rigs N     benchmark: N walking rigs, no multisampling; prints
                              the median and 99th percentile frame time at exit
           --help             print this text
@@ -74,6 +78,9 @@ public sealed record Options
                     break;
                 case "--no-vsync":
                     o = o with { NoVsync = true };
+                    break;
+                case "--showcase":
+                    o = o with { Showcase = true };
                     break;
                 case "--data-dir":
                 {

@@ -37,6 +37,18 @@ public sealed class Session(Options options)
         if (Options.Levels is { } n && LevelsFinished >= n) Quit(0);
     }
 
+    private readonly List<Action> _cleanups = [];
+
+    /// <summary>Undone when the run ends: hooks into the game's static state, which outlives the run.</summary>
+    public void OnEnd(Action undo) => _cleanups.Add(undo);
+
+    /// <summary>Runs the undo actions, last first; the host calls this once as it shuts down.</summary>
+    public void End()
+    {
+        for (var i = _cleanups.Count - 1; i >= 0; i--) _cleanups[i]();
+        _cleanups.Clear();
+    }
+
     /// <summary>The first request wins: a later one does not change the exit code.</summary>
     public void Quit(int code)
     {

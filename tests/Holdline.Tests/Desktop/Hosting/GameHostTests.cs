@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdline.Desktop.Hosting;
 using Holdline.Desktop.Showcase;
+using Holdline.Engine.Rendering;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
 using Holdline.Engine.Storage;
@@ -14,11 +15,15 @@ public sealed class GameHostTests : HeadlessTest, IDisposable
     private readonly TempFolder _folder = new();
     private readonly string _previousFolder = DataFolder.Current;
 
-    private int Run(params string[] args)
+    private int Run(params string[] args) => RunIn(_folder, args);
+
+    private static int RunIn(TempFolder folder, params string[] args)
     {
-        var options = Options.Parse([.. args, "--headless", "--data-dir", _folder.Path], out var error);
+        var options = Options.Parse([.. args, "--headless", "--data-dir", folder.Path], out var error);
         Assert.Null(error);
         SceneManager.Reset();
+        // A process runs the game once; these outlive a scene on purpose and would carry one run into the next.
+        FightController.fight = false;
         try
         {
             return GameHost.Run(options);
@@ -26,30 +31,36 @@ public sealed class GameHostTests : HeadlessTest, IDisposable
         finally
         {
             UrlOpener.Device = null!;
-            ShowcaseDirector.levelFinished = null;
         }
     }
 
-    private static List<Vector3> Zombies()
+    /// <summary>Where every unit stands, and the next draw of each generator: what a run leaves behind.</summary>
+    private static (List<Vector3> units, float game, float particles) Outcome()
     {
-        var list = new List<ShowcaseZombie>();
-        SceneManager.Current!.FindAll(list);
-        return list.ConvertAll(z => z.transform.position);
+        var units = new List<SkinnedMeshRenderer>();
+        SceneManager.Current!.FindAll(units);
+        return (units.ConvertAll(u => u.transform.position), GameRandom.Value, ParticleRandom.Value());
     }
 
     [Fact]
     public void TheSameSeedPlaysTheSameRun()
     {
-        Run("--frames", "240", "--seed", "42");
-        var first = Zombies();
-        Run("--frames", "240", "--seed", "42");
-        var second = Zombies();
-        Run("--frames", "240", "--seed", "43");
-        var other = Zombies();
+        // Each in a fresh data folder: progress saved by one run would change the next.
+        using var a = new TempFolder();
+        using var b = new TempFolder();
+        using var c = new TempFolder();
+        RunIn(a, "--frames", "600", "--autoplay", "--seed", "42");
+        var first = Outcome();
+        RunIn(b, "--frames", "600", "--autoplay", "--seed", "42");
+        var second = Outcome();
+        RunIn(c, "--frames", "600", "--autoplay", "--seed", "43");
+        var other = Outcome();
 
-        Assert.Equal(ShowcaseScene.DefaultZombies, first.Count);
-        Assert.Equal(first, second);
-        Assert.NotEqual(first, other);
+        Assert.True(first.units.Count > 1, "the bot should have started a fight by now");
+        Assert.Equal(first.units, second.units);
+        Assert.Equal((first.game, first.particles), (second.game, second.particles));
+        Assert.NotEqual(first.game, other.game);
+        Assert.NotEqual(first.particles, other.particles);
     }
 
     [Fact]
@@ -77,5 +88,29 @@ public sealed class GameHostTests : HeadlessTest, IDisposable
         SettingsStore.Current = SettingsStore.InMemory();
         _folder.Dispose();
         Dispose();
+    }
+
+    [Fact]
+    public void ARunLeavesNoHookInTheGamesStaticState()
+    {
+        var listeners = FightController.levelFinishEvent.Count;
+
+        Run("--frames", "30", "--autoplay", "--levels", "3");
+        // The scene's own behaviours unhook themselves when it goes.
+        SceneManager.Reset();
+
+        Assert.Equal(listeners, FightController.levelFinishEvent.Count);
+        Assert.Null(ShowcaseDirector.levelFinished);
+    }
+
+    [Theory]
+    [InlineData(new string[0], "FightController")]
+    [InlineData(new[] { "--showcase" }, "ShowcaseDirector")]
+    [InlineData(new[] { "--bench-rigs", "20" }, "BenchWalker")]
+    public void TheCommandLineChoosesTheScene(string[] args, string behaviour)
+    {
+        Run([.. args, "--frames", "1"]);
+
+        Assert.Contains(SceneManager.Current!.Objects, o => Enumerable.Range(0, o.BehaviourCount).Any(i => o.GetBehaviour(i).GetType().Name == behaviour));
     }
 }

@@ -45,8 +45,9 @@ public sealed class ShowcaseSceneTests : HeadlessTest
         }
         finally
         {
-            ShowcaseDirector.levelFinished = null;
+            session.End();
         }
+        Assert.Null(ShowcaseDirector.levelFinished);
     }
 
     [Fact]
