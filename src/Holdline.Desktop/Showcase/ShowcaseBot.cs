@@ -8,15 +8,24 @@ namespace Holdline.Desktop.Showcase;
 /// <summary>The showcase's autoplay: holds the pointer where the gunner lines up with the nearest zombie.</summary>
 public sealed class ShowcaseBot : IAutoplay
 {
+    private Scene? _scene;
+    private ShowcaseDirector? _director;
+
     public void BeforeFrame()
     {
-        var director = SceneManager.Current?.FindFirst<ShowcaseDirector>();
-        var target = director?.Nearest();
-        if (director is null || target is null)
+        // Looked up once per scene, not searched for every frame.
+        var scene = SceneManager.Current;
+        if (!ReferenceEquals(scene, _scene) || _director is { IsDestroyed: true })
+        {
+            _scene = scene;
+            _director = scene?.FindFirst<ShowcaseDirector>();
+        }
+        var target = _director?.Nearest();
+        if (_director is null || target is null)
         {
             Pointer.Update(false, Pointer.position);
             return;
         }
-        Pointer.Update(true, new Vector2(director.CanvasXFor(target.transform.position.X), 700f));
+        Pointer.Update(true, new Vector2(_director.CanvasXFor(target.transform.position.X), 700f));
     }
 }
