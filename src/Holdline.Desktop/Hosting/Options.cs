@@ -26,6 +26,12 @@ public sealed record Options
 
     public const int MaxBenchRigs = 20_000;
 
+    /// <summary>Frame times of the game itself printed at exit, drawn as the benchmarks draw (no multisampling).</summary>
+    public bool FrameStats { get; init; }
+
+    /// <summary>True when the run measures frames: the window is set up like the bare drawing benchmark's.</summary>
+    public bool Measuring => FrameStats || BenchRigs is not null;
+
     public const string Usage = """
         Usage: Holdline [options]
 
@@ -43,6 +49,8 @@ public sealed record Options
           --showcase         show the host's own demonstration street instead of the game
           --bench-rigs N     benchmark: N walking rigs, no multisampling; prints
                              the median and 99th percentile frame time at exit
+          --frame-stats      print the game's median and 99th percentile frame time
+                             at exit (no multisampling, as the benchmarks)
           --help             print this text
 
         In the game: hold the left mouse button and slide sideways to aim and fire;
@@ -78,6 +86,9 @@ public sealed record Options
                     break;
                 case "--no-vsync":
                     o = o with { NoVsync = true };
+                    break;
+                case "--frame-stats":
+                    o = o with { FrameStats = true };
                     break;
                 case "--showcase":
                     o = o with { Showcase = true };

@@ -37,7 +37,7 @@ public static unsafe class WindowHost
         }
 
         // The benchmark matches the bare drawing it is compared with: no multisampling.
-        var multisample = options.BenchRigs is null;
+        var multisample = !options.Measuring;
         if (!ProbeWindow(ref multisample)) return 1;
 
         var flags = ConfigFlags.HighDpiWindow | ConfigFlags.ResizableWindow;
@@ -129,7 +129,7 @@ public static unsafe class WindowHost
         var ui = new UiDrawer(fonts);
         var overlay = new HostOverlay(fonts);
         var pause = new PauseToggle();
-        var stats = options.BenchRigs is null ? null : new FrameStats(BenchWarmup);
+        var stats = options.Measuring ? new FrameStats(BenchWarmup) : null;
         var sections = new FrameSections(BenchWarmup);
 
         try
@@ -185,8 +185,10 @@ public static unsafe class WindowHost
                 return 1;
             if (stats is not null)
             {
-                Console.WriteLine(stats.Report($"Holdline {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}: {options.BenchRigs} rigs ({options.BenchRigs * Showcase.BenchScene.BoxesPerRig} boxes)"));
+                var what = options.BenchRigs is { } rigs ? $"{rigs} rigs ({rigs * Showcase.BenchScene.BoxesPerRig} boxes)" : "the game";
+                Console.WriteLine(stats.Report($"Holdline {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}: {what}"));
                 Console.WriteLine(sections.Report());
+                Console.WriteLine($"last frame: {scene3d.instancesDrawn} instances in {scene3d.drawCalls} instanced draws");
             }
             return session.ExitCode;
         }

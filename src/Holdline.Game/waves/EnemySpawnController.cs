@@ -35,7 +35,16 @@ public sealed class EnemySpawnController : Behaviour
             currentWave = allWaves[level];
             isRandomLevel = 0;
         }
+        DebugLog.Log($"Level {level}: {(isRandomLevel == 1 ? "a generated wave" : "the table's wave")} of {ZombieCount(currentWave)} zombies.");
         SpawnAll();
+    }
+
+    private static int ZombieCount(Wave? wave)
+    {
+        var n = 0;
+        if (wave?.allWaves is { } groups)
+            foreach (var g in groups) n += g is null ? 0 : Math.Max(0, g.count);
+        return n;
     }
 
     public Wave RandomEnemies()
