@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Holdline.Desktop.Rendering;
+using Raylib_cs;
+
+namespace BareBoxes;
+
+/// <summary>
+/// Draws a frame the game wrote with --dump-instances, again and again, the plainest fast way: the
+/// same camera, viewport, light and fog, every instance with its matrix as the game drew it, one
+/// <c>DrawMeshInstanced</c> per (mesh, colour, glow) with one lit shader (unlit parts are lit too); opaque groups first, then the
+/// translucent ones without depth writes, as the game orders them. Blob shadows are left out unless
+/// asked for; particles, the HUD and everything 2D are not in the dump at all.
+/// </summary>
+internal static unsafe class Replay
+{
+    public static int Run(Options options, InstanceDump dump, int width, int height)
+    {
+        var shader = Raylib.LoadShaderFromMemory(ReplayShaders.Vertex, ReplayShaders.Fragment);
+        var instanceLoc = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        if (shader.Id == Rlgl.GetShaderIdDefault() || instanceLoc < 0)
+        {
+            Console.Error.WriteLine("BareBoxes: the replay shader did not compile.");
+            return 1;
+        }
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanceLoc;
+        SetVec3(shader, "lightDirection", dump.lightDirection);
+        SetVec3(shader, "lightColor", dump.lightColor);
+        SetVec3(shader, "ambientColor", dump.ambient);
+        SetVec3(shader, "fogColor", dump.fogColor);
+        SetVec3(shader, "viewPosition", dump.eye);
+        var density = dump.fogDensity;
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogDensity"), &density, ShaderUniformDataType.Float);
+
+        var meshes = new Mesh[dump.meshes.Count];
+        for (var i = 0; i < meshes.Length; i++) meshes[i] = Upload(dump.meshes[i]);
+        var groups = Group(dump, options.WithShadows);
+        var emissionLoc = Raylib.GetShaderLocation(shader, "emission");
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+
+        var (vw, vh) = (dump.viewportWidth, dump.viewportHeight);
+        if (vw != width || vh != height)
+            Console.Error.WriteLine($"BareBoxes: the dump was drawn into {vw}x{vh}, this window is {width}x{height}.");
+        var clear = ToColor(dump.clearColor);
+        var instances = 0;
+        foreach (var g in groups) instances += g.Drawn.Length;
+
+        var times = new double[options.Frames];
+        var measured = 0;
+        var total = options.Warmup + options.Frames;
+        for (var frame = 0; frame < total && !Raylib.WindowShouldClose(); frame++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(clear);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(0, height - vh, vw, vh);
+            Rlgl.SetMatrixProjection(dump.projection);
+            Rlgl.SetMatrixModelView(dump.view);
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            // The game's view is left-handed: outward faces wind clockwise.
+            Rlgl.SetCullFace(0);
+            DrawGroups(groups, meshes, ref material, emissionLoc, translucent: false);
+            Rlgl.DisableDepthMask();
+            DrawGroups(groups, meshes, ref material, emissionLoc, translucent: true);
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(1);
+            Rlgl.DisableDepthTest();
+            Rlgl.Viewport(0, 0, width, height);
+            Raylib.EndDrawing();
+            if (frame >= options.Warmup) times[measured++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        if (options.Screenshot is not null) Program.SaveScreen(options.Screenshot);
+        foreach (var m in meshes) Raylib.UnloadMesh(m);
+        Raylib.MemFree(material.Maps);
+        Raylib.UnloadShader(shader);
+        if (measured == 0)
+        {
+            Console.Error.WriteLine("BareBoxes: the window closed before any frame was measured.");
+            return 1;
+        }
+        var sorted = times.AsSpan(0, measured);
+        sorted.Sort();
+        var shadows = options.WithShadows ? "with" : "without";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"BareBoxes {width}x{height}: replay of {options.Instances} ({instances} instances in {groups.Count} draws, {shadows} blob shadows; the game also drew {dump.particles} particles), {measured} frames after {options.Warmup} warm-up"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frame median {Program.Percentile(sorted, 0.5):0.00} ms, p99 {Program.Percentile(sorted, 0.99):0.00} ms"));
+        return 0;
+    }
+
+    /// <summary>The dump's draws merged by (mesh, colour, glow), opaque and translucent each in first-drawn order.</summary>
+    public static List<ReplayGroup> Group(InstanceDump dump, bool withShadows)
+    {
+        var byKey = new Dictionary<(int, Vector4, Vector3), ReplayGroup>();
+        var groups = new List<ReplayGroup>();
+        foreach (var d in dump.draws)
+        {
+            if (d.mode == InstanceDump.ModeShadow && !withShadows) continue;
+            if (d.color.W <= 0f || d.matrices.Length == 0) continue;
+            var key = (d.mesh, d.color, d.emission);
+            if (!byKey.TryGetValue(key, out var g))
+            {
+                g = new ReplayGroup(d.mesh, d.color, d.emission);
+                byKey.Add(key, g);
+                groups.Add(g);
+            }
+            g.Matrices.AddRange(d.matrices);
+        }
+        foreach (var g in groups) g.Drawn = [.. g.Matrices];
+        return groups;
+    }
+
+    private static void DrawGroups(List<ReplayGroup> groups, Mesh[] meshes, ref Material material, int emissionLoc, bool translucent)
+    {
+        foreach (var g in groups)
+        {
+            if (g.Translucent != translucent) continue;
+            var glow = g.Emission;
+            if (emissionLoc >= 0) Raylib.SetShaderValue(material.Shader, emissionLoc, &glow, ShaderUniformDataType.Vec3);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(g.Color);
+            fixed (Matrix4x4* p = g.Drawn)
+                Raylib.DrawMeshInstanced(meshes[g.Mesh], material, p, g.Drawn.Length);
+        }
+    }
+
+    private static void SetVec3(Shader shader, string name, Vector3 value)
+    {
+        var loc = Raylib.GetShaderLocation(shader, name);
+        if (loc >= 0) Raylib.SetShaderValue(shader, loc, &value, ShaderUniformDataType.Vec3);
+    }
+
+    private static Color ToColor(Vector4 c) => new(Channel(c.X), Channel(c.Y), Channel(c.Z), Channel(c.W));
+
+    private static byte Channel(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    private static Mesh Upload(InstanceDumpMesh source)
+    {
+        var mesh = new Mesh { VertexCount = source.vertices.Length, TriangleCount = source.indices.Length / 3 };
+        // raylib frees these with its own allocator when the mesh is unloaded.
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(source.vertices.Length * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(source.vertices.Length * 3 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(source.indices.Length * sizeof(ushort)));
+        for (var i = 0; i < source.vertices.Length; i++)
+        {
+            var v = source.vertices[i];
+            var n = source.normals[i];
+            mesh.Vertices[i * 3] = v.X;
+            mesh.Vertices[i * 3 + 1] = v.Y;
+            mesh.Vertices[i * 3 + 2] = v.Z;
+            mesh.Normals[i * 3] = n.X;
+            mesh.Normals[i * 3 + 1] = n.Y;
+            mesh.Normals[i * 3 + 2] = n.Z;
+        }
+        for (var i = 0; i < source.indices.Length; i++) mesh.Indices[i] = source.indices[i];
+        Raylib.UploadMesh(&mesh, false);
+        return mesh;
+    }
+}
