@@ -9,7 +9,7 @@ namespace BareBoxes;
 /// <summary>
 /// Draws a frame the game wrote with --dump-instances, again and again, the plainest fast way: the
 /// same camera, viewport, light and fog, every instance with its matrix as the game drew it, one
-/// <c>DrawMeshInstanced</c> per (mesh, colour, glow) with one lit shader (unlit parts are lit too); opaque groups first, then the
+/// <c>DrawMeshInstanced</c> per (mesh, colour, glow) with one lit shader (and its unlit form for the game's unlit parts); opaque groups first, then the
 /// translucent ones without depth writes, as the game orders them. Blob shadows are left out unless
 /// asked for; particles, the HUD and everything 2D are not in the dump at all.
 /// </summary>
@@ -17,14 +17,13 @@ internal static unsafe class Replay
 {
     public static int Run(Options options, InstanceDump dump, int width, int height)
     {
-        var shader = Raylib.LoadShaderFromMemory(ReplayShaders.Vertex, ReplayShaders.Fragment);
-        var instanceLoc = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        if (shader.Id == Rlgl.GetShaderIdDefault() || instanceLoc < 0)
+        var lit = Load(ReplayShaders.Fragment);
+        var unlit = Load(ReplayShaders.UnlitFragment);
+        if (lit is not { } shader || unlit is not { } flat)
         {
-            Console.Error.WriteLine("BareBoxes: the replay shader did not compile.");
+            Console.Error.WriteLine("BareBoxes: the replay shaders did not compile.");
             return 1;
         }
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanceLoc;
         SetVec3(shader, "lightDirection", dump.lightDirection);
         SetVec3(shader, "lightColor", dump.lightColor);
         SetVec3(shader, "ambientColor", dump.ambient);
@@ -32,13 +31,13 @@ internal static unsafe class Replay
         SetVec3(shader, "viewPosition", dump.eye);
         var density = dump.fogDensity;
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogDensity"), &density, ShaderUniformDataType.Float);
+        var emissionLoc = Raylib.GetShaderLocation(shader, "emission");
 
         var meshes = new Mesh[dump.meshes.Count];
         for (var i = 0; i < meshes.Length; i++) meshes[i] = Upload(dump.meshes[i]);
         var groups = Group(dump, options.WithShadows);
-        var emissionLoc = Raylib.GetShaderLocation(shader, "emission");
         var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        var shaders = new Shaders(shader, flat, emissionLoc);
 
         var (vw, vh) = (dump.viewportWidth, dump.viewportHeight);
         if (vw != width || vh != height)
@@ -63,9 +62,9 @@ internal static unsafe class Replay
             Rlgl.EnableBackfaceCulling();
             // The game's view is left-handed: outward faces wind clockwise.
             Rlgl.SetCullFace(0);
-            DrawGroups(groups, meshes, ref material, emissionLoc, translucent: false);
+            DrawGroups(groups, meshes, ref material, shaders, translucent: false);
             Rlgl.DisableDepthMask();
-            DrawGroups(groups, meshes, ref material, emissionLoc, translucent: true);
+            DrawGroups(groups, meshes, ref material, shaders, translucent: true);
             Rlgl.EnableDepthMask();
             Rlgl.SetCullFace(1);
             Rlgl.DisableDepthTest();
@@ -78,6 +77,7 @@ internal static unsafe class Replay
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         Raylib.MemFree(material.Maps);
         Raylib.UnloadShader(shader);
+        Raylib.UnloadShader(flat);
         if (measured == 0)
         {
             Console.Error.WriteLine("BareBoxes: the window closed before any frame was measured.");
@@ -93,19 +93,19 @@ internal static unsafe class Replay
         return 0;
     }
 
-    /// <summary>The dump's draws merged by (mesh, colour, glow), opaque and translucent each in first-drawn order.</summary>
+    /// <summary>The dump's draws merged by (mesh, colour, glow, unlit), opaque and translucent each in first-drawn order.</summary>
     public static List<ReplayGroup> Group(InstanceDump dump, bool withShadows)
     {
-        var byKey = new Dictionary<(int, Vector4, Vector3), ReplayGroup>();
+        var byKey = new Dictionary<(int, Vector4, Vector3, bool), ReplayGroup>();
         var groups = new List<ReplayGroup>();
         foreach (var d in dump.draws)
         {
             if (d.mode == InstanceDump.ModeShadow && !withShadows) continue;
             if (d.color.W <= 0f || d.matrices.Length == 0) continue;
-            var key = (d.mesh, d.color, d.emission);
+            var key = (d.mesh, d.color, d.emission, d.mode == InstanceDump.ModeUnlit);
             if (!byKey.TryGetValue(key, out var g))
             {
-                g = new ReplayGroup(d.mesh, d.color, d.emission);
+                g = new ReplayGroup(d.mesh, d.color, d.emission, key.Item4);
                 byKey.Add(key, g);
                 groups.Add(g);
             }
@@ -115,13 +115,33 @@ internal static unsafe class Replay
         return groups;
     }
 
-    private static void DrawGroups(List<ReplayGroup> groups, Mesh[] meshes, ref Material material, int emissionLoc, bool translucent)
+    private readonly record struct Shaders(Shader lit, Shader unlit, int emission);
+
+    private static Shader? Load(string fragment)
+    {
+        var shader = Raylib.LoadShaderFromMemory(ReplayShaders.Vertex, fragment);
+        var instanceLoc = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        if (shader.Id == Rlgl.GetShaderIdDefault() || instanceLoc < 0) return null;
+        // Without this raylib would feed the model matrix to a uniform, and every instance would collapse.
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanceLoc;
+        return shader;
+    }
+
+    private static void DrawGroups(List<ReplayGroup> groups, Mesh[] meshes, ref Material material, in Shaders shaders, bool translucent)
     {
         foreach (var g in groups)
         {
             if (g.Translucent != translucent) continue;
-            var glow = g.Emission;
-            if (emissionLoc >= 0) Raylib.SetShaderValue(material.Shader, emissionLoc, &glow, ShaderUniformDataType.Vec3);
+            if (g.Unlit)
+            {
+                material.Shader = shaders.unlit;
+            }
+            else
+            {
+                material.Shader = shaders.lit;
+                var glow = g.Emission;
+                if (shaders.emission >= 0) Raylib.SetShaderValue(shaders.lit, shaders.emission, &glow, ShaderUniformDataType.Vec3);
+            }
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(g.Color);
             fixed (Matrix4x4* p = g.Drawn)
                 Raylib.DrawMeshInstanced(meshes[g.Mesh], material, p, g.Drawn.Length);

@@ -3,7 +3,7 @@ namespace BareBoxes;
 /// <summary>
 /// The game's lit surface shader without its variants: instanced placement, one directional light
 /// with a sky-and-ground ambient, emission and exponential-squared fog, the same arithmetic per pixel as the
-/// game's lit mode, so that the replay's pixels cost what the game's do.
+/// game's lit mode, so that the replay's pixels cost what the game's do; and its unlit mode.
 /// </summary>
 internal static class ReplayShaders
 {
@@ -46,6 +46,17 @@ internal static class ReplayShaders
             float sky = 0.78 + 0.22 * n.y;
             vec3 c = colDiffuse.rgb * (ambientColor * sky + lightColor * diffuse) + emission;
             finalColor = vec4(mix(fogColor, c, visibility), colDiffuse.a);
+        }
+        """;
+
+    /// <summary>For the game's unlit parts (lit windows, glowing signs): the colour as it is, no light, no fog.</summary>
+    public const string UnlitFragment = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colDiffuse;
         }
         """;
 }
