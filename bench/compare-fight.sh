@@ -35,22 +35,25 @@ for r in $(seq "$rounds"); do
   game="$work/game$r.txt"
   "${screen[@]}" "${ours[@]}" --data-dir "$data" --autoplay --frames "$frames" --seed 2 --no-vsync --frame-stats \
     --dump-instances "$data/frame.bin" >"$game" 2>/dev/null
-  read -r om op < <(figures <"$game")
+  # The whole run's figures start before the wave is on screen; the last 600 frames (from frame 300)
+  # show the fight the dumped frame shows, and are the ones compared.
+  read -r am ap < <(grep -v '^last ' "$game" | figures)
+  read -r om op < <(grep '^last [0-9]* frames' "$game" | figures)
   sections=$(sed -n 's/^mean per frame: //p' "$game")
   last=$(sed -n 's/^last frame: //p' "$game")
-  read -r bm bp < <("${screen[@]}" "${bare[@]}" --instances "$data/frame.bin" --frames $((frames - warmup)) --warmup "$warmup" 2>/dev/null | figures)
-  read -r sm sp < <("${screen[@]}" "${bare[@]}" --instances "$data/frame.bin" --with-shadows --frames $((frames - warmup)) --warmup "$warmup" 2>/dev/null | figures)
-  echo "round $r: game $om / $op ms ($last; $sections); bare $bm / $bp ms; bare with shadows $sm / $sp ms" >&2
-  echo "$r $om $op $bm $bp $sm $sp" >>"$results"
+  read -r bm bp < <("${screen[@]}" "${bare[@]}" --instances "$data/frame.bin" --frames 600 --warmup "$warmup" 2>/dev/null | figures)
+  read -r sm sp < <("${screen[@]}" "${bare[@]}" --instances "$data/frame.bin" --with-shadows --frames 600 --warmup "$warmup" 2>/dev/null | figures)
+  echo "round $r: game (all frames) $am / $ap ms, game (last 600) $om / $op ms ($last; $sections); bare $bm / $bp ms; bare with shadows $sm / $sp ms" >&2
+  echo "$r $om $op $bm $bp $sm $sp $am $ap" >>"$results"
 done
 
-echo "| Round | Ours median | Ours p99 | Bare median | Bare p99 | Bare + shadows median | Bare + shadows p99 | Ours ÷ bare (median) |"
-echo "|---:|---:|---:|---:|---:|---:|---:|---:|"
-awk '{ printf "| %s | %s | %s | %s | %s | %s | %s | %.2f |\n", $1, $2, $3, $4, $5, $6, $7, $2 / $4 }' "$results"
+echo "| Round | Ours median (all) | Ours median | Ours p99 | Bare median | Bare p99 | Bare + shadows median | Bare + shadows p99 | Ours ÷ bare (median) |"
+echo "|---:|---:|---:|---:|---:|---:|---:|---:|---:|"
+awk '{ printf "| %s | %s | %s | %s | %s | %s | %s | %s | %.2f |\n", $1, $8, $2, $3, $4, $5, $6, $7, $2 / $4 }' "$results"
 echo
 awk '
   function med(a, k,   i, j, t) { for (i = 1; i <= k; i++) for (j = i + 1; j <= k; j++) if (a[j] < a[i]) { t = a[i]; a[i] = a[j]; a[j] = t }
                                   return k % 2 ? a[(k + 1) / 2] : (a[k / 2] + a[k / 2 + 1]) / 2 }
-  { k++; om[k] = $2; op[k] = $3; bm[k] = $4; bp[k] = $5; sm[k] = $6; sp[k] = $7 }
+  { k++; om[k] = $2; op[k] = $3; bm[k] = $4; bp[k] = $5; sm[k] = $6; sp[k] = $7; am[k] = $8 }
   END { o = med(om, k); b = med(bm, k)
-        printf "| Median of %d rounds | %.2f | %.2f | %.2f | %.2f | %.2f | %.2f | %.2f |\n", k, o, med(op, k), b, med(bp, k), med(sm, k), med(sp, k), o / b }' "$results"
+        printf "| Median of %d rounds | %.2f | %.2f | %.2f | %.2f | %.2f | %.2f | %.2f | %.2f |\n", k, med(am, k), o, med(op, k), b, med(bp, k), med(sm, k), med(sp, k), o / b }' "$results"

@@ -127,6 +127,8 @@ internal static unsafe class Replay
         return shader;
     }
 
+    private static Vector3 sentGlow = new(float.NaN);
+
     private static void DrawGroups(List<ReplayGroup> groups, Mesh[] meshes, ref Material material, in Shaders shaders, bool translucent)
     {
         foreach (var g in groups)
@@ -140,7 +142,12 @@ internal static unsafe class Replay
             {
                 material.Shader = shaders.lit;
                 var glow = g.Emission;
-                if (shaders.emission >= 0) Raylib.SetShaderValue(shaders.lit, shaders.emission, &glow, ShaderUniformDataType.Vec3);
+                // Each send binds the program; most groups do not glow, so send only changes.
+                if (shaders.emission >= 0 && glow != sentGlow)
+                {
+                    Raylib.SetShaderValue(shaders.lit, shaders.emission, &glow, ShaderUniformDataType.Vec3);
+                    sentGlow = glow;
+                }
             }
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(g.Color);
             fixed (Matrix4x4* p = g.Drawn)

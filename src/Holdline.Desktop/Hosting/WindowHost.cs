@@ -189,6 +189,8 @@ public static unsafe class WindowHost
             {
                 var what = options.BenchRigs is { } rigs ? $"{rigs} rigs ({rigs * Showcase.BenchScene.BoxesPerRig} boxes)" : "the game";
                 Console.WriteLine(stats.Report($"Holdline {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}: {what}"));
+                // The dumped frame shows the fight at its end; its first seconds (before the wave is on screen) draw far less.
+                if (options.DumpInstances is not null) Console.WriteLine(stats.ReportLast(DumpTailFrames));
                 Console.WriteLine(sections.Report());
                 Console.WriteLine($"last frame: {scene3d.instancesDrawn} instances in {scene3d.drawCalls} instanced draws");
             }
@@ -213,6 +215,9 @@ public static unsafe class WindowHost
             else if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
         }
     }
+
+    /// <summary>Frames before the end whose times are also given on their own when the last frame is dumped.</summary>
+    public const int DumpTailFrames = 600;
 
     /// <summary>Frames of a benchmark run left out of its figures (the JIT and the first uploads).</summary>
     public const int BenchWarmup = 60;
@@ -287,7 +292,7 @@ public static unsafe class WindowHost
     {
         var path = Path.GetFullPath(file);
         var dump = new InstanceDump();
-        scene3d.capture = dump;
+        scene3d.capture = new InstanceRecorder(dump);
         try
         {
             Raylib.BeginDrawing();

@@ -29,10 +29,8 @@ public sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Added to the camera's position this frame (the haptic shake).</summary>
     public Vector3 cameraOffset;
 
-    /// <summary>When set, the next <see cref="Draw"/> also writes its instances into it (see <see cref="InstanceDump"/>).</summary>
-    public InstanceDump? capture;
-
-    private Dictionary<Holdline.Engine.Rendering.Mesh, int>? _capturedMeshes;
+    /// <summary>When set, each <see cref="Draw"/> also records its instances (see <see cref="InstanceDump"/>).</summary>
+    public InstanceRecorder? capture;
 
     public int drawCalls { get; private set; }
     public int instancesDrawn { get; private set; }
@@ -78,24 +76,8 @@ public sealed unsafe class SceneDrawer : IDisposable
         var fogColor = light?.fogColor ?? camera.backgroundColor;
         var fogDensity = light?.fogDensity ?? 0f;
         _shader.SetScene(lightDirection, lightColor, ambient, fogColor, fogDensity, eye);
-        if (capture is { } dump)
-        {
-            dump.meshes.Clear();
-            dump.draws.Clear();
-            (_capturedMeshes ??= new(ReferenceEqualityComparer.Instance)).Clear();
-            dump.viewportWidth = vw;
-            dump.viewportHeight = vh;
-            dump.view = Matrix4x4.Transpose(view);
-            dump.projection = Matrix4x4.Transpose(projection);
-            dump.eye = eye;
-            dump.lightDirection = lightDirection;
-            dump.lightColor = lightColor;
-            dump.ambient = ambient;
-            dump.fogColor = fogColor;
-            dump.fogDensity = fogDensity;
-            var sky = camera.backgroundColor;
-            dump.clearColor = new Vector4(sky, 1f);
-        }
+        capture?.Begin(vw, vh, Matrix4x4.Transpose(view), Matrix4x4.Transpose(projection), eye,
+            lightDirection, lightColor, ambient, fogColor, fogDensity, new Vector4(camera.backgroundColor, 1f));
 
         RenderWorld.Collect(_batches);
         DrawBatches(opaque: true);
@@ -104,7 +86,7 @@ public sealed unsafe class SceneDrawer : IDisposable
 
         Rlgl.SetCullFace(1);
         _particles.Draw(eye, lightDirection, lightColor, ambient);
-        if (capture is not null) capture.particles = _particles.particlesDrawn;
+        if (capture is not null) capture.dump.particles = _particles.particlesDrawn;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -124,9 +106,9 @@ public sealed unsafe class SceneDrawer : IDisposable
             if (color.W <= 0f || (color.W >= 0.999f) != opaque) continue;
             if (!_meshes.TryGet(batch.shape, batch.customMesh, out var mesh)) continue;
             var m = batch.material;
-            _material.Shader = _shader.Select(m.unlit ? LitShader.ModeUnlit : LitShader.ModeLit, m.emission);
             var mode = m.unlit ? LitShader.ModeUnlit : LitShader.ModeLit;
-            if (capture is not null) Capture(batch.shape, batch.customMesh, mode, color, m.emission, batch.matrices, batch.count);
+            _material.Shader = _shader.Select(mode, m.emission);
+            capture?.Add(batch.shape, batch.customMesh, mode, color, m.emission, batch.matrices, batch.count);
             Draw(mesh, color, batch.matrices, batch.count);
         }
         if (!opaque) Rlgl.EnableDepthMask();
@@ -154,7 +136,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DisableDepthMask();
         _material.Shader = _shader.Select(LitShader.ModeShadow, Vector3.Zero);
         var shade = new Vector4(0f, 0f, 0f, shadowStrength);
-        if (capture is not null) Capture(MeshShape.Cylinder, null, LitShader.ModeShadow, shade, Vector3.Zero, _shadows, n);
+        capture?.Add(MeshShape.Cylinder, null, LitShader.ModeShadow, shade, Vector3.Zero, _shadows, n);
         Draw(disc, shade, _shadows, n);
         Rlgl.EnableDepthMask();
     }
@@ -166,20 +148,6 @@ public sealed unsafe class SceneDrawer : IDisposable
             Raylib.DrawMeshInstanced(mesh, _material, p, count);
         drawCalls++;
         instancesDrawn += count;
-    }
-
-    private void Capture(MeshShape shape, Holdline.Engine.Rendering.Mesh? custom, int mode, Vector4 color, Vector3 emission, Matrix4x4[] matrices, int count)
-    {
-        var dump = capture!;
-        var source = shape == MeshShape.Custom && custom is not null ? custom : Holdline.Engine.Rendering.Mesh.Unit(shape);
-        if (!_capturedMeshes!.TryGetValue(source, out var index))
-        {
-            index = dump.meshes.Count;
-            _capturedMeshes.Add(source, index);
-            dump.meshes.Add(new InstanceDumpMesh(source.name, (Vector3[])source.vertices.Clone(), (Vector3[])source.normals.Clone(),
-                Array.ConvertAll(source.indices, i => (ushort)i)));
-        }
-        dump.draws.Add(new InstanceDumpDraw(index, mode, color, emission, matrices.AsSpan(0, count).ToArray()));
     }
 
     /// <summary>Forgets the groups (their materials belong to the scene that is gone).</summary>
