@@ -41,9 +41,11 @@ for r in $(seq "$rounds"); do
   read -r om op < <(grep '^last [0-9]* frames' "$game" | figures)
   sections=$(sed -n 's/^mean per frame: //p' "$game")
   last=$(sed -n 's/^last frame: //p' "$game")
-  read -r bm bp < <("${screen[@]}" "${bare[@]}" --instances "$data/frame.bin" --frames 600 --warmup "$warmup" 2>/dev/null | figures)
+  "${screen[@]}" "${bare[@]}" --instances "$data/frame.bin" --frames 600 --warmup "$warmup" >"$work/bare$r.txt" 2>/dev/null
+  read -r bm bp < <(figures <"$work/bare$r.txt")
+  baresections=$(sed -n 's/^mean per frame: //p' "$work/bare$r.txt")
   read -r sm sp < <("${screen[@]}" "${bare[@]}" --instances "$data/frame.bin" --with-shadows --frames 600 --warmup "$warmup" 2>/dev/null | figures)
-  echo "round $r: game (all frames) $am / $ap ms, game (last 600) $om / $op ms ($last; $sections); bare $bm / $bp ms; bare with shadows $sm / $sp ms" >&2
+  echo "round $r: game (all frames) $am / $ap ms, game (last 600) $om / $op ms ($last; $sections); bare $bm / $bp ms ($baresections); bare with shadows $sm / $sp ms" >&2
   echo "$r $om $op $bm $bp $sm $sp $am $ap" >>"$results"
 done
 

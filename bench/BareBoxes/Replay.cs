@@ -48,6 +48,8 @@ internal static unsafe class Replay
 
         var times = new double[options.Frames];
         var measured = 0;
+        // Split like the game's sections: up to the swap (clear and draws), and the swap itself.
+        double drawing = 0, presenting = 0;
         var total = options.Warmup + options.Frames;
         for (var frame = 0; frame < total && !Raylib.WindowShouldClose(); frame++)
         {
@@ -69,7 +71,13 @@ internal static unsafe class Replay
             Rlgl.SetCullFace(1);
             Rlgl.DisableDepthTest();
             Rlgl.Viewport(0, 0, width, height);
+            var t1 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            if (frame >= options.Warmup)
+            {
+                drawing += Stopwatch.GetElapsedTime(start, t1).TotalMilliseconds;
+                presenting += Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+            }
             if (frame >= options.Warmup) times[measured++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
 
@@ -90,6 +98,8 @@ internal static unsafe class Replay
             $"BareBoxes {width}x{height}: replay of {options.Instances} ({instances} instances in {groups.Count} draws, {shadows} blob shadows; the game also drew {dump.particles} particles), {measured} frames after {options.Warmup} warm-up"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame median {Program.Percentile(sorted, 0.5):0.00} ms, p99 {Program.Percentile(sorted, 0.99):0.00} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"mean per frame: clear and draws {drawing / measured:0.00} ms, present {presenting / measured:0.00} ms"));
         return 0;
     }
 
