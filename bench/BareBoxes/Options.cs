@@ -2,16 +2,20 @@ using System.Globalization;
 
 namespace BareBoxes;
 
-/// <summary>Command line: --rigs N --frames F --warmup W, and --screenshot FILE to look at the last frame.</summary>
-internal sealed record Options(int Rigs, int Frames, int Warmup, string? Screenshot)
+/// <summary>
+/// Command line: --rigs N --frames F --warmup W, --screenshot FILE to look at the last frame, and
+/// --instances FILE (with --with-shadows) to replay a frame the game dumped instead of the rigs.
+/// </summary>
+internal sealed record Options(int Rigs, int Frames, int Warmup, string? Screenshot, string? Instances = null, bool WithShadows = false)
 {
-    public const string Usage = "usage: BareBoxes [--rigs N] [--frames F] [--warmup W] [--screenshot FILE.png]   (defaults 500, 300, 60)";
+    public const string Usage = "usage: BareBoxes [--rigs N | --instances DUMP [--with-shadows]] [--frames F] [--warmup W] [--screenshot FILE.png]   (defaults 500, 300, 60)";
 
     /// <summary>Null, with the reason, when the arguments cannot be used.</summary>
     public static Options? Parse(string[] args, out string? error)
     {
         int rigs = 500, frames = 300, warmup = 60;
-        string? screenshot = null;
+        string? screenshot = null, instances = null;
+        var withShadows = false;
         error = null;
         for (var i = 0; i < args.Length; i++)
         {
@@ -21,14 +25,21 @@ internal sealed record Options(int Rigs, int Frames, int Warmup, string? Screens
                 error = "";
                 return null;
             }
-            if (name == "--screenshot")
+            if (name is "--screenshot" or "--instances")
             {
                 if (i + 1 >= args.Length)
                 {
-                    error = "--screenshot needs a file name";
+                    error = $"{name} needs a file name";
                     return null;
                 }
-                screenshot = Path.GetFullPath(args[++i]);
+                var file = Path.GetFullPath(args[++i]);
+                if (name == "--screenshot") screenshot = file;
+                else instances = file;
+                continue;
+            }
+            if (name == "--with-shadows")
+            {
+                withShadows = true;
                 continue;
             }
             if (name is not ("--rigs" or "--frames" or "--warmup"))
@@ -54,6 +65,11 @@ internal sealed record Options(int Rigs, int Frames, int Warmup, string? Screens
             error = "--rigs and --frames must be at least 1";
             return null;
         }
-        return new Options(rigs, frames, warmup, screenshot);
+        if (withShadows && instances is null)
+        {
+            error = "--with-shadows goes with --instances";
+            return null;
+        }
+        return new Options(rigs, frames, warmup, screenshot, instances, withShadows);
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Holdline.Desktop.Rendering;
 using Raylib_cs;
 
 namespace BareBoxes;
@@ -57,6 +58,21 @@ internal static unsafe class Program
 
     private static int Run(Options options)
     {
+        if (options.Instances is { } file)
+        {
+            InstanceDump dump;
+            try
+            {
+                dump = InstanceDump.Load(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                Console.Error.WriteLine($"BareBoxes: cannot read {file}: {e.Message}");
+                return 1;
+            }
+            return Replay.Run(options, dump, Width, Height);
+        }
+
         var shader = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
         var instanceLoc = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         if (shader.Id == Rlgl.GetShaderIdDefault() || instanceLoc < 0)
@@ -106,12 +122,7 @@ internal static unsafe class Program
             if (frame >= options.Warmup) times[measured++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
 
-        if (options.Screenshot is not null)
-        {
-            var image = Raylib.LoadImageFromScreen();
-            Raylib.ExportImage(image, options.Screenshot);
-            Raylib.UnloadImage(image);
-        }
+        if (options.Screenshot is not null) SaveScreen(options.Screenshot);
         if (measured == 0)
         {
             Console.Error.WriteLine("BareBoxes: the window closed before any frame was measured.");
@@ -140,8 +151,16 @@ internal static unsafe class Program
         return m;
     }
 
+    /// <summary>The last frame shown; it is still in the back buffer, which raylib does not clear on the swap.</summary>
+    internal static void SaveScreen(string file)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, file);
+        Raylib.UnloadImage(image);
+    }
+
     /// <summary>Nearest-rank percentile of sorted values.</summary>
-    private static double Percentile(ReadOnlySpan<double> sorted, double q)
+    internal static double Percentile(ReadOnlySpan<double> sorted, double q)
     {
         var rank = (int)Math.Ceiling(q * sorted.Length) - 1;
         return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];

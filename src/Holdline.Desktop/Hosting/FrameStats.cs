@@ -20,13 +20,25 @@ public sealed class FrameStats(int warmupFrames, int capacity = 4096)
     }
 
     /// <summary>Nearest-rank percentile (q in 0…1) of the recorded times; NaN with none.</summary>
-    public double Percentile(double q)
+    public double Percentile(double q) => PercentileOfLast(q, count);
+
+    /// <summary>The same over the last <paramref name="frames"/> recorded times only (all of them when fewer were recorded).</summary>
+    public double PercentileOfLast(double q, int frames)
     {
-        if (count == 0) return double.NaN;
-        var sorted = _times.AsSpan(0, count).ToArray();
+        var n = Math.Min(Math.Max(0, frames), count);
+        if (n == 0) return double.NaN;
+        var sorted = _times.AsSpan(count - n, n).ToArray();
         Array.Sort(sorted);
         var rank = (int)Math.Ceiling(q * sorted.Length) - 1;
         return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+
+    /// <summary>The figures of the last frames only, e.g. those that show the scene a dumped frame shows.</summary>
+    public string ReportLast(int frames)
+    {
+        var n = Math.Min(Math.Max(0, frames), count);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"last {n} frames: median {PercentileOfLast(0.5, n):0.00} ms, p99 {PercentileOfLast(0.99, n):0.00} ms");
     }
 
     public string Report(string what) => string.Create(CultureInfo.InvariantCulture,

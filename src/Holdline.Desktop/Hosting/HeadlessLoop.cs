@@ -19,6 +19,7 @@ public static class HeadlessLoop
     {
         var options = session.Options;
         if (options.Screenshot is not null) DebugLog.Warning("--screenshot needs a window: with --headless nothing is drawn, so no picture is written.");
+        if (options.DumpInstances is not null) DebugLog.Warning("--dump-instances needs a window: with --headless nothing is drawn, so no instance list is written.");
         SceneManager.LoadScene(GameScenes.FirstScene);
         var limit = options.Frames ?? (options.Levels is null ? DefaultFrames : int.MaxValue);
         while (!session.QuitRequested && session.FramesDone < limit)

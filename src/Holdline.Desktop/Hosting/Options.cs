@@ -29,6 +29,9 @@ public sealed record Options
     /// <summary>Frame times of the game itself printed at exit, drawn as the benchmarks draw (no multisampling).</summary>
     public bool FrameStats { get; init; }
 
+    /// <summary>File to write the instance list of the last drawn 3D frame to at exit (for the bare replay).</summary>
+    public string? DumpInstances { get; init; }
+
     /// <summary>True when the run measures frames: the window is set up like the bare drawing benchmark's.</summary>
     public bool Measuring => FrameStats || BenchRigs is not null;
 
@@ -51,6 +54,10 @@ public sealed record Options
                              the median and 99th percentile frame time at exit
           --frame-stats      print the game's median and 99th percentile frame time
                              at exit (no multisampling, as the benchmarks)
+          --dump-instances FILE
+                             at exit, write the camera, light, fog and every instance
+                             of the last drawn 3D frame to FILE (BareBoxes --instances
+                             draws them again)
           --help             print this text
 
         In the game: hold the left mouse button and slide sideways to aim and fire;
@@ -105,6 +112,13 @@ public sealed record Options
                     var v = Next();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name."; return o; }
                     o = o with { Screenshot = v };
+                    break;
+                }
+                case "--dump-instances":
+                {
+                    var v = Next();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--dump-instances needs a file name."; return o; }
+                    o = o with { DumpInstances = v };
                     break;
                 }
                 case "--size":

@@ -183,10 +183,14 @@ public static unsafe class WindowHost
 
             if (options.Screenshot is { } file && !SaveScreenshot(file, layout, scene3d, ui, overlay, pause.pausedByHost) && session.ExitCode == 0)
                 return 1;
+            if (options.DumpInstances is { } dumpFile && !DumpInstances(dumpFile, layout, scene3d, ui, overlay, pause.pausedByHost) && session.ExitCode == 0)
+                return 1;
             if (stats is not null)
             {
                 var what = options.BenchRigs is { } rigs ? $"{rigs} rigs ({rigs * Showcase.BenchScene.BoxesPerRig} boxes)" : "the game";
                 Console.WriteLine(stats.Report($"Holdline {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}: {what}"));
+                // The dumped frame shows the fight at its end; its first seconds (before the wave is on screen) draw far less.
+                if (options.DumpInstances is not null) Console.WriteLine(stats.ReportLast(DumpTailFrames));
                 Console.WriteLine(sections.Report());
                 Console.WriteLine($"last frame: {scene3d.instancesDrawn} instances in {scene3d.drawCalls} instanced draws");
             }
@@ -211,6 +215,9 @@ public static unsafe class WindowHost
             else if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
         }
     }
+
+    /// <summary>Frames before the end whose times are also given on their own when the last frame is dumped.</summary>
+    public const int DumpTailFrames = 600;
 
     /// <summary>Frames of a benchmark run left out of its figures (the JIT and the first uploads).</summary>
     public const int BenchWarmup = 60;
@@ -275,6 +282,38 @@ public static unsafe class WindowHost
         ui.Draw(layout);
         if (paused) overlay.DrawPaused(layout);
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>
+    /// Draws the last frame once more (nothing has moved since) and writes out what its 3D pass drew.
+    /// Recording only on this extra pass keeps the measured frames free of it.
+    /// </summary>
+    private static bool DumpInstances(string file, in ViewLayout layout, SceneDrawer scene3d, UiDrawer ui, HostOverlay overlay, bool paused)
+    {
+        var path = Path.GetFullPath(file);
+        var dump = new InstanceDump();
+        scene3d.capture = new InstanceRecorder(dump);
+        try
+        {
+            Raylib.BeginDrawing();
+            DrawFrame(layout, scene3d, ui, overlay, paused);
+            Raylib.EndDrawing();
+        }
+        finally
+        {
+            scene3d.capture = null;
+        }
+        try
+        {
+            dump.Save(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The instance list cannot be written to {path}: {e.Message}");
+            return false;
+        }
+        DebugLog.Log($"{dump.instanceCount} instances in {dump.draws.Count} draws written to {path}.");
+        return true;
     }
 
     /// <summary>Draws the last frame once more and writes it out before it is shown (the back buffer is gone after the swap).</summary>

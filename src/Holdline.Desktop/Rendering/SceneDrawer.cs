@@ -29,6 +29,9 @@ public sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Added to the camera's position this frame (the haptic shake).</summary>
     public Vector3 cameraOffset;
 
+    /// <summary>When set, each <see cref="Draw"/> also records its instances (see <see cref="InstanceDump"/>).</summary>
+    public InstanceRecorder? capture;
+
     public int drawCalls { get; private set; }
     public int instancesDrawn { get; private set; }
 
@@ -73,6 +76,8 @@ public sealed unsafe class SceneDrawer : IDisposable
         var fogColor = light?.fogColor ?? camera.backgroundColor;
         var fogDensity = light?.fogDensity ?? 0f;
         _shader.SetScene(lightDirection, lightColor, ambient, fogColor, fogDensity, eye);
+        capture?.Begin(vw, vh, Matrix4x4.Transpose(view), Matrix4x4.Transpose(projection), eye,
+            lightDirection, lightColor, ambient, fogColor, fogDensity, new Vector4(camera.backgroundColor, 1f));
 
         RenderWorld.Collect(_batches);
         DrawBatches(opaque: true);
@@ -81,6 +86,7 @@ public sealed unsafe class SceneDrawer : IDisposable
 
         Rlgl.SetCullFace(1);
         _particles.Draw(eye, lightDirection, lightColor, ambient);
+        if (capture is not null) capture.dump.particles = _particles.particlesDrawn;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -100,7 +106,9 @@ public sealed unsafe class SceneDrawer : IDisposable
             if (color.W <= 0f || (color.W >= 0.999f) != opaque) continue;
             if (!_meshes.TryGet(batch.shape, batch.customMesh, out var mesh)) continue;
             var m = batch.material;
-            _material.Shader = _shader.Select(m.unlit ? LitShader.ModeUnlit : LitShader.ModeLit, m.emission);
+            var mode = m.unlit ? LitShader.ModeUnlit : LitShader.ModeLit;
+            _material.Shader = _shader.Select(mode, m.emission);
+            capture?.Add(batch.shape, batch.customMesh, mode, color, m.emission, batch.matrices, batch.count);
             Draw(mesh, color, batch.matrices, batch.count);
         }
         if (!opaque) Rlgl.EnableDepthMask();
@@ -127,7 +135,9 @@ public sealed unsafe class SceneDrawer : IDisposable
         if (n == 0 || !_meshes.TryGet(MeshShape.Cylinder, null, out var disc)) return;
         Rlgl.DisableDepthMask();
         _material.Shader = _shader.Select(LitShader.ModeShadow, Vector3.Zero);
-        Draw(disc, new Vector4(0f, 0f, 0f, shadowStrength), _shadows, n);
+        var shade = new Vector4(0f, 0f, 0f, shadowStrength);
+        capture?.Add(MeshShape.Cylinder, null, LitShader.ModeShadow, shade, Vector3.Zero, _shadows, n);
+        Draw(disc, shade, _shadows, n);
         Rlgl.EnableDepthMask();
     }
 
