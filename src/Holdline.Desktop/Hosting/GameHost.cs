@@ -20,7 +20,8 @@ public static class GameHost
         var folder = DataFolder.Resolve(options.DataDir);
         DataFolder.Current = folder;
         FileLogSink? file = null;
-        if (DataFolder.TryCreate(folder, out var error)) file = new FileLogSink(Path.Combine(folder, LogFileName));
+        var folderUsable = DataFolder.TryCreate(folder, out var error);
+        if (folderUsable) file = new FileLogSink(Path.Combine(folder, LogFileName));
         else DebugLog.Error($"The data folder {folder} cannot be created ({error}); nothing will be kept after this run.");
         if (file is not null) DebugLog.AddSink(file);
 
@@ -46,7 +47,8 @@ public static class GameHost
                 GameRandom.Seed(seed);
                 ParticleRandom.Seed(seed);
             }
-            SettingsStore.Current = SettingsStore.Open(folder);
+            // The line above already told the player that nothing is kept: the store stays in memory quietly.
+            SettingsStore.Current = folderUsable ? SettingsStore.Open(folder) : SettingsStore.InMemory();
             FrameLoop.AddEndOfFrame(flush);
             UrlOpener.Device = new SystemUrlOpener();
             GameScenes.RegisterAll(session);

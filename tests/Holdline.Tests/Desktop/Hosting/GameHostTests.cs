@@ -82,6 +82,25 @@ public sealed class GameHostTests : HeadlessTest, IDisposable
         Assert.False(File.Exists(_folder.File("shot.png")));
     }
 
+    [Fact]
+    public void AFolderThatCannotBeMadeIsSaidOnceAndTheGameRunsInMemory()
+    {
+        // Below a plain file no folder can be made, whoever runs the test.
+        File.WriteAllText(_folder.File("plain"), "");
+        var blocked = Path.Combine(_folder.File("plain"), "data");
+        var options = Options.Parse(["--headless", "--frames", "30", "--data-dir", blocked], out _);
+        SceneManager.Reset();
+        FightController.fight = false;
+
+        int code;
+        try { code = GameHost.Run(options); }
+        finally { UrlOpener.Device = null!; }
+
+        Assert.Equal(0, code);
+        Assert.False(SettingsStore.Current.IsPersistent);
+        Assert.Single(Log.Lines, l => l.Line.Contains(blocked, StringComparison.Ordinal));
+    }
+
     void IDisposable.Dispose()
     {
         DataFolder.Current = _previousFolder;
