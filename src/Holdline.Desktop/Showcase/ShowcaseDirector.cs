@@ -57,10 +57,10 @@ public sealed class ShowcaseDirector : Behaviour
     protected override void OnCreate()
     {
         var s = scene!;
-        _blood = new EffectRing(s, "Blood", ParticlePreset.Blood, 8);
-        _coins = new EffectRing(s, "Coins", ParticlePreset.Money, 4);
-        _flashes = new EffectRing(s, "Flash", ParticlePreset.MuzzleFlash, 3);
-        _explosions = new EffectRing(s, "Explosion", ParticlePreset.Explosion, 2);
+        _blood = new EffectRing(s, "Blood", ParticleLooks.Blood, 8);
+        _coins = new EffectRing(s, "Coins", ParticleLooks.Money, 4);
+        _flashes = new EffectRing(s, "Flash", ParticleLooks.MuzzleFlash, 3);
+        _explosions = new EffectRing(s, "Explosion", ParticleLooks.Explosion, 2);
         bomb?.onClick.AddListener(Bomb, this);
         for (var i = 0; i < _waveTexts.Length; i++) _waveTexts[i] = string.Create(CultureInfo.InvariantCulture, $"Wave {i}");
     }
