@@ -80,8 +80,8 @@ public sealed class GunnerFactory(Palette palette, Image reloadImage, Text ammoT
         attack.ammoText = ammoText;
         attack.gun = muzzle.transform;
         attack.enemyLayer = ContentLayers.EnemyMask;
-        attack.attackAudioClip = SoundBank.Shared.shot;
-        attack.reloadAudioClip = SoundBank.Shared.reload;
+        attack.attackAudioClip = GameSounds.Shared.shot;
+        attack.reloadAudioClip = GameSounds.Shared.reload;
         attack.projectileCash.Add(BuildProjectile(scene, root.transform, gun).transform);
         if (gun.Explosive) attack.damageParticle.Add(EffectFactory.BuildExplosion(scene, root.transform, "Explosion_" + gun.Name.Replace(' ', '_')).transform);
 
