@@ -41,8 +41,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             return SilentAudioDevice.Instance;
         }
         var device = new RaylibAudioDevice();
-        // The shared bank is what the game plays; uploading it now keeps the first shot from stalling a frame.
-        foreach (var clip in SoundBank.Shared.all) device.VoicesOf(clip);
+        // Uploading the game's clips ahead keeps the first shot from stalling a frame.
+        foreach (var clip in AudioClips.all) device.VoicesOf(clip);
+        AudioClips.registered += device.Preload;
         return device;
     }
 
@@ -75,6 +76,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             var sounds = _all[i].sounds;
             for (var k = 0; k < sounds.Length; k++) Raylib.StopSound(sounds[k]);
         }
+    }
+
+    private void Preload(AudioClip clip)
+    {
+        if (_open) VoicesOf(clip);
     }
 
     private Voices? VoicesOf(AudioClip clip)
@@ -125,6 +131,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (!_open) return;
         _open = false;
+        AudioClips.registered -= Preload;
         foreach (var v in _all)
         {
             for (var i = v.sounds.Length - 1; i >= 1; i--) Raylib.UnloadSoundAlias(v.sounds[i]);

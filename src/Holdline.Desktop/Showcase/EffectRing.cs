@@ -10,14 +10,14 @@ public sealed class EffectRing
     private readonly ParticleEffect[] _effects;
     private int _next;
 
-    public EffectRing(Scene scene, string name, ParticlePreset preset, int count)
+    public EffectRing(Scene scene, string name, ParticleLook look, int count)
     {
         _effects = new ParticleEffect[count];
         for (var i = 0; i < count; i++)
         {
             var o = scene.CreateObject($"{name} {i}");
             o.SetActive(false);
-            _effects[i] = ParticleEffect.Create(o, preset);
+            _effects[i] = ParticleEffect.Create(o, look);
         }
     }
 

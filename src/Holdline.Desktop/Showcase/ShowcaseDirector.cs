@@ -57,10 +57,10 @@ public sealed class ShowcaseDirector : Behaviour
     protected override void OnCreate()
     {
         var s = scene!;
-        _blood = new EffectRing(s, "Blood", ParticlePreset.Blood, 8);
-        _coins = new EffectRing(s, "Coins", ParticlePreset.Money, 4);
-        _flashes = new EffectRing(s, "Flash", ParticlePreset.MuzzleFlash, 3);
-        _explosions = new EffectRing(s, "Explosion", ParticlePreset.Explosion, 2);
+        _blood = new EffectRing(s, "Blood", ParticleLooks.Blood, 8);
+        _coins = new EffectRing(s, "Coins", ParticleLooks.Money, 4);
+        _flashes = new EffectRing(s, "Flash", ParticleLooks.MuzzleFlash, 3);
+        _explosions = new EffectRing(s, "Explosion", ParticleLooks.Explosion, 2);
         bomb?.onClick.AddListener(Bomb, this);
         for (var i = 0; i < _waveTexts.Length; i++) _waveTexts[i] = string.Create(CultureInfo.InvariantCulture, $"Wave {i}");
     }
@@ -146,17 +146,17 @@ public sealed class ShowcaseDirector : Behaviour
         if (hit is null) return;
         _fireTimer = fireInterval;
         if (muzzle is not null) _flashes?.Play(muzzle.position, muzzle.rotation);
-        sound?.PlayOneShot(SoundBank.Shared.shot, 0.5f);
+        sound?.PlayOneShot(GameSounds.Shared.shot, 0.5f);
         var at = hit.transform.position;
         _blood?.Play(at + new Vector3(0f, 1.3f, -0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f));
         if (hit.Hit(1)) Killed(at);
-        else sound?.PlayOneShot(SoundBank.Shared.hit, 0.4f);
+        else sound?.PlayOneShot(GameSounds.Shared.hit, 0.4f);
     }
 
     private void Killed(Vector3 at)
     {
         _coins?.Play(at + new Vector3(0f, 1f, 0f));
-        sound?.PlayOneShot(SoundBank.Shared.zombieDeath, 0.6f);
+        sound?.PlayOneShot(GameSounds.Shared.zombieDeath, 0.6f);
         _kills++;
         if (_kills >= waveSize)
         {
@@ -173,7 +173,7 @@ public sealed class ShowcaseDirector : Behaviour
         if (_bombLeft > 0f) return;
         var centre = Nearest()?.transform.position ?? new Vector3(0f, 0f, 12f);
         _explosions?.Play(centre + new Vector3(0f, 0.4f, 0f));
-        sound?.PlayOneShot(SoundBank.Shared.explosion);
+        sound?.PlayOneShot(GameSounds.Shared.explosion);
         Haptics.PlaySuccess();
         for (var i = 0; i < zombies.Count; i++)
         {

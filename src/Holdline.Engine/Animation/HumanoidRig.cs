@@ -37,7 +37,7 @@ public abstract class HumanoidRig : Rig
         ApplyRest();
     }
 
-    /// <summary>Back to the rest pose with the rig's own state cleared (a dead zombie stands up).</summary>
+    /// <summary>Back to the rest pose with the rig's own state cleared (a fallen figure stands up).</summary>
     public void ResetPose()
     {
         ResetState();

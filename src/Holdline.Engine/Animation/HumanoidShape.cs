@@ -41,7 +41,7 @@ public sealed class HumanoidShape
     /// <summary>Height of the top of the head above the feet.</summary>
     public float height => legLength + torsoSize.Y + neck + headSize.Y;
 
-    /// <summary>A copy to vary (a skin of the same figure in other colours, a kind of zombie).</summary>
+    /// <summary>A copy to vary (a skin of the same figure in other colours, a variant build).</summary>
     public HumanoidShape Clone()
     {
         var c = (HumanoidShape)MemberwiseClone();

@@ -4,7 +4,7 @@ namespace Holdline.Engine.Audio;
 
 /// <summary>
 /// Plays clips through <see cref="AudioDevice.Current"/>. Each play starts its own voice, so shots
-/// overlap and a voice outlives the deactivation of its source (a zombie may fall silent as it dies
+/// overlap and a voice outlives the deactivation of its source (a unit may fall silent as it dies
 /// but its groan plays on). A source that is not active and enabled, or is muted, plays nothing;
 /// so does a play whose final volume (volume × scale × master) is 0: no voice is started at all.
 /// </summary>

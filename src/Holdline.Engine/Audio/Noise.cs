@@ -1,7 +1,7 @@
 namespace Holdline.Engine.Audio;
 
 /// <summary>Seeded white noise (xorshift32): the same seed gives the same sound on every machine.</summary>
-internal struct Noise
+public struct Noise
 {
     private uint _state;
 

@@ -1,7 +1,7 @@
 namespace Holdline.Engine.Audio;
 
 /// <summary>6 dB/octave low-pass; the high-pass output is the input minus the low-pass.</summary>
-internal struct OnePole
+public struct OnePole
 {
     private float _a;
     private float _y;

@@ -1,7 +1,7 @@
 namespace Holdline.Engine.Audio;
 
-/// <summary>Small helpers the sound bank shapes its buffers with.</summary>
-internal static class Synth
+/// <summary>Small helpers that shape synthesised buffers: envelopes, saturation, fades, and the finished clip.</summary>
+public static class Synth
 {
     public const float TwoPi = 2f * MathF.PI;
     public const float Dt = 1f / AudioClip.SampleRate;

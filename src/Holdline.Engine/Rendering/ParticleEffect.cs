@@ -29,8 +29,6 @@ public sealed class ParticleEffect : Behaviour, IActiveListMember
     private float _emitDebt;
     private bool _playing;
 
-    public ParticlePreset preset;
-
     /// <summary>Capacity of the particle arrays; bursts beyond it are cut.</summary>
     public int maxParticles = 32;
 
@@ -75,7 +73,7 @@ public sealed class ParticleEffect : Behaviour, IActiveListMember
     /// <summary>The unit shape each particle is drawn as.</summary>
     public MeshShape shape = MeshShape.Box;
 
-    /// <summary>Stretch of the shape (a flat cylinder is a coin).</summary>
+    /// <summary>Stretch of the shape (a flat cylinder is a disc).</summary>
     public Vector3 shapeScale = Vector3.One;
 
     /// <summary>Spin in degrees per second, drawn from this range per particle.</summary>
@@ -282,98 +280,42 @@ public sealed class ParticleEffect : Behaviour, IActiveListMember
         return axis * cos + (u * MathF.Cos(phi) + v * MathF.Sin(phi)) * sin;
     }
 
-    // ---- Presets ----------------------------------------------------------------------------
+    // ---- Looks ------------------------------------------------------------------------------
 
-    /// <summary>Sets every look-and-motion field for one of the game's effects.</summary>
-    public void ApplyPreset(ParticlePreset p)
+    /// <summary>Sets every look-and-motion field from <paramref name="look"/>.</summary>
+    public void ApplyLook(ParticleLook look)
     {
-        preset = p;
-        emissionRate = 0f;
-        duration = 0f;
-        startRadius = 0f;
-        drag = 0f;
-        spinMin = spinMax = 0f;
-        shapeScale = Vector3.One;
-        direction = Vector3.UnitY;
-        unlit = false;
-        switch (p)
-        {
-            case ParticlePreset.Blood:
-                maxParticles = burstCount = 22;
-                lifetimeMin = 0.35f; lifetimeMax = 0.7f;
-                speedMin = 2f; speedMax = 5f;
-                coneAngle = 65f;
-                gravity = -14f;
-                sizeStart = 0.15f; sizeEnd = 0.06f; sizeJitter = 0.35f;
-                colorStart = new Vector4(0.62f, 0.03f, 0.03f, 1f);
-                colorEnd = new Vector4(0.32f, 0.01f, 0.01f, 0f);
-                shape = MeshShape.Box;
-                spinMin = -360f; spinMax = 360f;
-                break;
-            case ParticlePreset.Explosion:
-                maxParticles = burstCount = 40;
-                lifetimeMin = 0.45f; lifetimeMax = 0.9f;
-                speedMin = 3f; speedMax = 9f;
-                coneAngle = 180f;
-                startRadius = 0.3f;
-                gravity = 1.5f; // hot air rises
-                drag = 2.5f;
-                sizeStart = 0.55f; sizeEnd = 1.3f; sizeJitter = 0.3f;
-                colorStart = new Vector4(1f, 0.78f, 0.28f, 1f);
-                colorEnd = new Vector4(0.22f, 0.19f, 0.18f, 0f);
-                shape = MeshShape.Sphere;
-                unlit = true;
-                break;
-            case ParticlePreset.Money:
-                maxParticles = burstCount = 10;
-                lifetimeMin = 0.9f; lifetimeMax = 1.3f;
-                speedMin = 4f; speedMax = 6.5f;
-                coneAngle = 30f;
-                gravity = -12f;
-                sizeStart = 0.3f; sizeEnd = 0.26f; sizeJitter = 0.1f;
-                colorStart = new Vector4(1f, 0.84f, 0.22f, 1f);
-                colorEnd = new Vector4(1f, 0.76f, 0.12f, 0.2f);
-                shape = MeshShape.Cylinder;
-                shapeScale = new Vector3(1f, 0.18f, 1f);
-                spinAxis = Vector3.UnitX;
-                spinMin = 360f; spinMax = 720f;
-                break;
-            case ParticlePreset.MuzzleFlash:
-                maxParticles = burstCount = 8;
-                lifetimeMin = 0.05f; lifetimeMax = 0.1f;
-                speedMin = 4f; speedMax = 8f;
-                direction = Vector3.UnitZ;
-                coneAngle = 18f;
-                gravity = 0f;
-                sizeStart = 0.28f; sizeEnd = 0.06f; sizeJitter = 0.3f;
-                colorStart = new Vector4(1f, 0.95f, 0.62f, 1f);
-                colorEnd = new Vector4(1f, 0.5f, 0.1f, 0f);
-                shape = MeshShape.Sphere;
-                unlit = true;
-                break;
-            case ParticlePreset.FreezeBurst:
-                maxParticles = burstCount = 36;
-                lifetimeMin = 0.5f; lifetimeMax = 1f;
-                speedMin = 4f; speedMax = 10f;
-                coneAngle = 80f;
-                gravity = -3f;
-                drag = 1.5f;
-                sizeStart = 0.3f; sizeEnd = 0.05f; sizeJitter = 0.3f;
-                colorStart = new Vector4(0.78f, 0.93f, 1f, 1f);
-                colorEnd = new Vector4(0.5f, 0.8f, 1f, 0f);
-                shape = MeshShape.Box;
-                spinMin = -540f; spinMax = 540f;
-                spinAxis = new Vector3(1f, 1f, 0f);
-                unlit = true;
-                break;
-        }
+        maxParticles = look.maxParticles;
+        burstCount = look.burstCount;
+        emissionRate = look.emissionRate;
+        duration = look.duration;
+        lifetimeMin = look.lifetimeMin;
+        lifetimeMax = look.lifetimeMax;
+        speedMin = look.speedMin;
+        speedMax = look.speedMax;
+        direction = look.direction;
+        coneAngle = look.coneAngle;
+        startRadius = look.startRadius;
+        gravity = look.gravity;
+        drag = look.drag;
+        sizeStart = look.sizeStart;
+        sizeEnd = look.sizeEnd;
+        sizeJitter = look.sizeJitter;
+        colorStart = look.colorStart;
+        colorEnd = look.colorEnd;
+        shape = look.shape;
+        shapeScale = look.shapeScale;
+        spinMin = look.spinMin;
+        spinMax = look.spinMax;
+        spinAxis = look.spinAxis;
+        unlit = look.unlit;
     }
 
-    /// <summary>Adds an effect with a preset; on an active live object it plays at once.</summary>
-    public static ParticleEffect Create(SceneObject owner, ParticlePreset p)
+    /// <summary>Adds an effect with a look; on an active live object it plays at once.</summary>
+    public static ParticleEffect Create(SceneObject owner, ParticleLook look)
     {
         var e = new ParticleEffect();
-        e.ApplyPreset(p);
+        e.ApplyLook(look);
         owner.AddComponent(e);
         return e;
     }

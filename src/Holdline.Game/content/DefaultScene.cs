@@ -149,7 +149,7 @@ public static class DefaultScene
 
     private static void Wire(Button button, Action action, Behaviour owner, AudioSource clicks)
     {
-        var click = SoundBank.Shared.click;
+        var click = GameSounds.Shared.click;
         button.onClick.AddListener(() => clicks.PlayOneShot(click), clicks);
         button.onClick.AddListener(action, owner);
     }

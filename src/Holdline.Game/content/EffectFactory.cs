@@ -21,32 +21,32 @@ public static class EffectFactory
 
     public static SceneObject BuildBlood(Scene scene, Transform parent)
     {
-        var o = Effect(scene, parent, "Blood", ParticlePreset.Blood);
-        Sound(o, SoundBank.Shared.hit, 0.45f);
+        var o = Effect(scene, parent, "Blood", ParticleLooks.Blood);
+        Sound(o, GameSounds.Shared.hit, 0.45f);
         return o;
     }
 
     public static SceneObject BuildMoney(Scene scene, Transform parent)
     {
-        var o = Effect(scene, parent, "MoneyBurst", ParticlePreset.Money);
-        Sound(o, SoundBank.Shared.coin, 0.6f);
-        Sound(o, SoundBank.Shared.zombieDeath, 0.5f);
+        var o = Effect(scene, parent, "MoneyBurst", ParticleLooks.Money);
+        Sound(o, GameSounds.Shared.coin, 0.6f);
+        Sound(o, GameSounds.Shared.zombieDeath, 0.5f);
         return o;
     }
 
     public static SceneObject BuildExplosion(Scene scene, Transform parent, string name)
     {
-        var o = Effect(scene, parent, name, ParticlePreset.Explosion);
-        Sound(o, SoundBank.Shared.explosion, 0.9f);
+        var o = Effect(scene, parent, name, ParticleLooks.Explosion);
+        Sound(o, GameSounds.Shared.explosion, 0.9f);
         o.AddComponent<JoltOnEnable>().strength = 0.6f;
         return o;
     }
 
-    private static SceneObject Effect(Scene scene, Transform parent, string name, ParticlePreset preset)
+    private static SceneObject Effect(Scene scene, Transform parent, string name, ParticleLook look)
     {
         var o = scene.CreateObject(name, parent);
         o.SetActive(false);
-        ParticleEffect.Create(o, preset);
+        ParticleEffect.Create(o, look);
         return o;
     }
 

@@ -59,7 +59,7 @@ public sealed class GunnerFactory(Palette palette, Image reloadImage, Text ammoT
         muzzle.transform.localPosition = new Vector3(0f, 0.05f, gun.MuzzleZ);
         var flashObject = scene.CreateObject("MuzzleFlash", muzzle.transform);
         flashObject.SetActive(false);
-        var flash = ParticleEffect.Create(flashObject, ParticlePreset.MuzzleFlash);
+        var flash = ParticleEffect.Create(flashObject, ParticleLooks.MuzzleFlash);
         // Big enough to read from the fight camera, bigger still for the launchers.
         flash.sizeStart = gun.Explosive ? 0.7f : 0.5f;
         if (gun.Explosive) flash.burstCount = flash.maxParticles = 14;
@@ -80,8 +80,8 @@ public sealed class GunnerFactory(Palette palette, Image reloadImage, Text ammoT
         attack.ammoText = ammoText;
         attack.gun = muzzle.transform;
         attack.enemyLayer = ContentLayers.EnemyMask;
-        attack.attackAudioClip = SoundBank.Shared.shot;
-        attack.reloadAudioClip = SoundBank.Shared.reload;
+        attack.attackAudioClip = GameSounds.Shared.shot;
+        attack.reloadAudioClip = GameSounds.Shared.reload;
         attack.projectileCash.Add(BuildProjectile(scene, root.transform, gun).transform);
         if (gun.Explosive) attack.damageParticle.Add(EffectFactory.BuildExplosion(scene, root.transform, "Explosion_" + gun.Name.Replace(' ', '_')).transform);
 

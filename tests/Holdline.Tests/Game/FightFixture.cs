@@ -102,7 +102,7 @@ public sealed class FightFixture
 
         var effects = scene.CreateObject("Effects");
         Particles = effects.AddComponent<ParticleManager>();
-        foreach (var (type, look) in new[] { (ParticleType.blod, ParticlePreset.Blood), (ParticleType.explosion, ParticlePreset.Explosion), (ParticleType.money, ParticlePreset.Money) })
+        foreach (var (type, look) in new[] { (ParticleType.blod, ParticleLooks.Blood), (ParticleType.explosion, ParticleLooks.Explosion), (ParticleType.money, ParticleLooks.Money) })
         {
             // Real effects, which switch themselves off when done and so go back to the pool.
             var fx = scene.CreateObject(type.ToString(), effects.transform);
@@ -161,7 +161,7 @@ public sealed class FightFixture
             Weapon.projectileCash.Add(p.transform);
         }
         var blast = Inactive(scene, "Blast", gunner.transform);
-        ParticleEffect.Create(blast, ParticlePreset.Explosion);
+        ParticleEffect.Create(blast, ParticleLooks.Explosion);
         Weapon.damageParticle.Add(blast.transform);
 
         var hud = scene.CreateObject("HUD", GamePanel.transform);

@@ -72,7 +72,7 @@ public sealed class FrameAllocationTests : HeadlessTest
             spawnerObject.AddComponent<SpawnerRig>();
 
             var effects = new ParticleEffect[5];
-            var presets = new[] { ParticlePreset.Blood, ParticlePreset.Explosion, ParticlePreset.Money, ParticlePreset.MuzzleFlash, ParticlePreset.FreezeBurst };
+            var presets = new[] { ParticleLooks.Blood, ParticleLooks.Explosion, ParticleLooks.Money, ParticleLooks.MuzzleFlash, ParticleLooks.FreezeBurst };
             for (var i = 0; i < effects.Length; i++) effects[i] = ParticleEffect.Create(s.CreateObject($"Effect{i}"), presets[i]);
 
             var churn = s.CreateObject("Churn").AddComponent<Churn>();

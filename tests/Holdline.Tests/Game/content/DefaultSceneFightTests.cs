@@ -171,11 +171,11 @@ public sealed class DefaultSceneFightTests : DefaultSceneTest
 
             zombie.Damage(1);
             Assert.Contains(particles.allParticle, p => p.particleType == ParticleType.blod && p.IsActive());
-            Assert.Contains(audio.Played, v => v.Clip == Holdline.Engine.Audio.SoundBank.Shared.hit);
+            Assert.Contains(audio.Played, v => v.Clip == GameSounds.Shared.hit);
 
             zombie.Damage(zombie.hp);
             Assert.Contains(particles.allParticle, p => p.particleType == ParticleType.money && p.IsActive());
-            Assert.Contains(audio.Played, v => v.Clip == Holdline.Engine.Audio.SoundBank.Shared.coin);
+            Assert.Contains(audio.Played, v => v.Clip == GameSounds.Shared.coin);
             Assert.True(zombie.sceneObject.activeSelf, "A dead zombie stays to fall down before it goes.");
             Run(3 * Second + 1);
             Assert.False(zombie.sceneObject.activeSelf);

@@ -1,10 +1,11 @@
 using Holdline.Engine.Audio;
+using Holdline.Tests.Engine.Audio;
 
-namespace Holdline.Tests.Engine.Audio;
+namespace Holdline.Tests.Game.content;
 
-public sealed class SoundBankTests
+public sealed class GameSoundsTests
 {
-    private static readonly SoundBank Bank = SoundBank.Shared;
+    private static readonly GameSounds Bank = GameSounds.Shared;
 
     // Name, shortest and longest acceptable length in seconds.
     public static TheoryData<string, float, float> Clips => new()
@@ -49,13 +50,19 @@ public sealed class SoundBankTests
         Assert.Same(Bank.shot, Bank.Find("shot"));
         Assert.Same(Bank.zombieDeath, Bank.Find("zombie_death"));
         Assert.Null(Bank.Find("Shot"));
-        Assert.Same(SoundBank.Shared, SoundBank.Shared);
+        Assert.Same(GameSounds.Shared, GameSounds.Shared);
+    }
+
+    [Fact]
+    public void The_shared_bank_registers_its_clips_for_the_host_to_upload()
+    {
+        foreach (var clip in GameSounds.Shared.all) Assert.Contains(clip, AudioClips.all);
     }
 
     [Fact]
     public void Making_the_bank_again_gives_the_same_samples()
     {
-        var again = new SoundBank();
+        var again = new GameSounds();
         for (var i = 0; i < Bank.all.Count; i++)
             Assert.True(Bank.all[i].data.SequenceEqual(again.all[i].data), $"{Bank.all[i].name} differs between runs");
     }

@@ -1,7 +1,8 @@
 using Holdline.Engine.Animation;
+using Holdline.Tests.Engine.Animation;
 using Holdline.Tests.Support;
 
-namespace Holdline.Tests.Engine.Animation;
+namespace Holdline.Tests.Game.animation;
 
 public sealed class GunnerRigTests : HeadlessTest
 {

@@ -1,7 +1,3 @@
-using System.Numerics;
-
-namespace Holdline.Engine.Animation;
-
 /// <summary>
 /// The gunner: breathes while idle, holds its arms forward to aim, and leans into its slide by the
 /// integer "move": 1 (the pointer moved towards smaller x) leans it to its left (−x), −1 to its

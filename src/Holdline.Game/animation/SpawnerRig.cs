@@ -1,9 +1,3 @@
-using System.Numerics;
-using Holdline.Engine.Rendering;
-using Holdline.Engine.Scenes;
-
-namespace Holdline.Engine.Animation;
-
 /// <summary>
 /// A spawner's "attack": each time the trigger fires, its body lunges forward, rears up and swells,
 /// then settles back to rest over <see cref="attackDuration"/> seconds; arms named "ArmL" / "ArmR"
@@ -39,13 +33,13 @@ public sealed class SpawnerRig : Rig
 
     public bool isAttacking => _attacking;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         Resolve();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         Resolve();

@@ -1,18 +1,17 @@
-namespace Holdline.Engine.Audio;
-
 /// <summary>
 /// The game's sounds, synthesised from noise, sines and filters. Every clip has its own seed, so
-/// the bank is the same on every run; <see cref="Shared"/> makes them once for the process.
+/// the bank is the same on every run; <see cref="Shared"/> makes them once for the process and
+/// registers them with <see cref="AudioClips"/>, so the host uploads them before the first play.
 /// Peaks are set per clip (all ≤ 0.9) so that their loudness sits right against each other:
 /// the gun and the explosion loudest, interface sounds quiet.
 /// </summary>
-public sealed class SoundBank
+public sealed class GameSounds
 {
-    private static SoundBank? _shared;
+    private static GameSounds? _shared;
 
     private readonly AudioClip[] _all;
 
-    public SoundBank()
+    public GameSounds()
     {
         shot = Shot();
         reload = Reload();
@@ -25,7 +24,16 @@ public sealed class SoundBank
         _all = [shot, reload, hit, zombieDeath, explosion, freeze, coin, click];
     }
 
-    public static SoundBank Shared => _shared ??= new SoundBank();
+    public static GameSounds Shared
+    {
+        get
+        {
+            if (_shared is not null) return _shared;
+            _shared = new GameSounds();
+            AudioClips.Register(_shared.all);
+            return _shared;
+        }
+    }
 
     public AudioClip shot { get; }
     public AudioClip reload { get; }

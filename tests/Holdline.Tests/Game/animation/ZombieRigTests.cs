@@ -2,9 +2,10 @@ using System.Numerics;
 using Holdline.Engine.Animation;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Timing;
+using Holdline.Tests.Engine.Animation;
 using Holdline.Tests.Support;
 
-namespace Holdline.Tests.Engine.Animation;
+namespace Holdline.Tests.Game.animation;
 
 public sealed class ZombieRigTests : HeadlessTest
 {

@@ -3,7 +3,7 @@ using Holdline.Engine.Animation;
 using Holdline.Engine.Scenes;
 using Holdline.Tests.Support;
 
-namespace Holdline.Tests.Engine.Animation;
+namespace Holdline.Tests.Game.animation;
 
 public sealed class SpawnerRigTests : HeadlessTest
 {

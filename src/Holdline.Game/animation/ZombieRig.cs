@@ -1,8 +1,3 @@
-using System.Numerics;
-using Holdline.Engine.Rendering;
-
-namespace Holdline.Engine.Animation;
-
 /// <summary>
 /// A zombie's shamble. The float "move" (about 10 at a full walk) sets the rate and the stride of the
 /// walk; the float "random" (0…1, new each time the unit comes back) varies the phase, the forward
