@@ -5,7 +5,7 @@ using Holdline.Engine.UI;
 public class AnimationFillAmount : Feedback
 {
     internal Image? target;
-    internal float fillAmountMin = 0f;
+    internal float fillAmountMin;
     internal float fillAmountMax = 1f;
 
     public override void Play() => StartRoutine(LerpCo());

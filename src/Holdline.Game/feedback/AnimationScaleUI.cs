@@ -8,7 +8,7 @@ public class AnimationScaleUI : Feedback
     internal Vector3 startScale;
     internal Vector3 endScale;
     internal FloatCurve scaleCurve = new();
-    internal bool unscaledTime = false;
+    internal bool unscaledTime;
 
     protected override void OnCreate() => target ??= GetComponent<RectTransform>();
 

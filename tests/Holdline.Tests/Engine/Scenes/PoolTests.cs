@@ -1,3 +1,4 @@
+using System.Globalization;
 using Holdline.Engine.Scenes;
 
 namespace Holdline.Tests.Engine.Scenes;
@@ -24,7 +25,7 @@ public sealed class PoolTests
             o.SetActive(c == '1');
             return o;
         }).ToList();
-        Func<SceneObject, bool>? fitsObject = kind is { } k ? o => int.Parse(o.name[1..]) % 2 == k : null;
+        Func<SceneObject, bool>? fitsObject = kind is { } k ? o => int.Parse(o.name[1..], CultureInfo.InvariantCulture) % 2 == k : null;
 
         var objects = Objects();
         var before = objects.ToList();
