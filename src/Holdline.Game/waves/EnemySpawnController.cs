@@ -120,26 +120,31 @@ public sealed class EnemySpawnController : Behaviour
         }
     }
 
-    /// <summary>The first inactive member of that kind and level, moved to <paramref name="newPos"/>; else a clone of the first active one.</summary>
+    /// <summary>The first inactive member of that kind and level, moved to <paramref name="newPos"/>; else a clone of the first one there.</summary>
     private SceneObject? GetEnemy(ref List<SceneObject> pool, TypeMan type, int level, Vector3 newPos)
     {
-        SceneObject? template = null;
-        for (var i = 0; i < pool.Count; i++)
+        var zombie = Pool.Take(pool, new OfKindAndLevel(this, type, level, newPos), out var grown);
+        // A reused zombie keeps its rotation; a clone was made standing there.
+        if (zombie is not null && !grown) zombie.transform.position = newPos;
+        return zombie;
+    }
+
+    /// <summary>
+    /// Zombies of one kind and zombie level. When none is free every match is in the fight, so the
+    /// first match is the first active one: the template, cloned under the controller without rotation.
+    /// </summary>
+    private readonly struct OfKindAndLevel(EnemySpawnController owner, TypeMan type, int level, Vector3 newPos) : IPoolRule<SceneObject>
+    {
+        public SceneObject? ObjectOf(SceneObject member) => member;
+
+        public bool Fits(SceneObject member) =>
+            member.GetComponent<Indicators>() is { } id && id.typeMan == type && id.level == level;
+
+        public SceneObject? Grow(List<SceneObject> members)
         {
-            var member = pool[i];
-            if (member is null || member.IsDestroyed) continue;
-            var id = member.GetComponent<Indicators>();
-            if (id is null || id.typeMan != type || id.level != level) continue;
-            if (!member.activeSelf)
-            {
-                member.transform.position = newPos;
-                return member;
-            }
-            template ??= member;
+            var template = Pool.FirstFitting(members, this);
+            if (template is null || owner.scene is null) return null;
+            return owner.scene.Instantiate(template, newPos, Quaternion.Identity, owner.transform);
         }
-        if (template is null || scene is null) return null;
-        var clone = scene.Instantiate(template, newPos, Quaternion.Identity, transform);
-        pool.Add(clone);
-        return clone;
     }
 }
