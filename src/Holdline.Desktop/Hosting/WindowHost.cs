@@ -117,8 +117,7 @@ public static unsafe class WindowHost
 
         var audio = RaylibAudioDevice.Open(RaylibLogLevel);
         AudioDevice.Current = audio;
-        var shake = new CameraShake();
-        Haptics.Device = shake;
+        Haptics.Device = new JoltHaptics();
         using var fonts = UiFonts.Load();
         using var scene3d = new SceneDrawer();
         if (!scene3d.isValid)
@@ -163,7 +162,6 @@ public static unsafe class WindowHost
                 }
 
                 // Draw
-                scene3d.cameraOffset = shake.Step(Clock.realDeltaTime);
                 Raylib.BeginDrawing();
                 DrawFrame(layout, scene3d, ui);
                 var drawn = Stopwatch.GetTimestamp();
