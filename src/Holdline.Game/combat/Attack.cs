@@ -93,7 +93,7 @@ public class Attack : Behaviour
         attackParticle?.Play();
         if (_audioSource is not null)
         {
-            _audioSource.pitch = GameRandom.Range(0.7f, 1f);
+            _audioSource.pitch = RandomStreams.soundPitch.Range(0.7f, 1f);
             _audioSource.PlayOneShot(attackAudioClip);
         }
     }

@@ -31,10 +31,10 @@ public class AnimationMoveUi : AnimationFeedback<AnimationMoveUi.Path>
     {
         SetCameraPosition();
         var a = target!.anchoredPosition;
-        var startX = a.X + GameRandom.Range(startOffcetPositionX.X, startOffcetPositionX.Y);
-        var startY = a.Y + GameRandom.Range(startOffcetPositionY.X, startOffcetPositionY.Y);
-        var endX = a.X + GameRandom.Range(endPositionX.X, endPositionX.Y);
-        var endY = a.Y + GameRandom.Range(endPositionY.X, endPositionY.Y);
+        var startX = a.X + RandomStreams.uiMotion.Range(startOffcetPositionX.X, startOffcetPositionX.Y);
+        var startY = a.Y + RandomStreams.uiMotion.Range(startOffcetPositionY.X, startOffcetPositionY.Y);
+        var endX = a.X + RandomStreams.uiMotion.Range(endPositionX.X, endPositionX.Y);
+        var endY = a.Y + RandomStreams.uiMotion.Range(endPositionY.X, endPositionY.Y);
         return new Path(new Vector2(startX, startY), new Vector2(endX, endY));
     }
 

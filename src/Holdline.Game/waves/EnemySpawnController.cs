@@ -49,12 +49,12 @@ public sealed class EnemySpawnController : Behaviour
 
     public Wave RandomEnemies()
     {
-        var wave = new Wave(GameRandom.Range(20, 51));
+        var wave = new Wave(RandomStreams.waves.Range(20, 51));
         for (var i = 0; i < wave.allWaves.Length; i++)
         {
             var group = new WaveData();
-            group.zombie = (TypeMan)GameRandom.Range(0, 5);
-            group.level = GameRandom.Range(4, 7);
+            group.zombie = (TypeMan)RandomStreams.waves.Range(0, 5);
+            group.level = RandomStreams.waves.Range(4, 7);
             wave.allWaves[i] = group;
         }
         return wave;
@@ -72,8 +72,8 @@ public sealed class EnemySpawnController : Behaviour
     /// non-empty group always stays last. The argument is left unchanged.
     /// </summary>
     public static List<WaveData> Randomize(List<WaveData> list) =>
-        // A fresh generator per call, seeded from the shared one so that a seeded run shuffles the same way.
-        Randomize(list, new Random(GameRandom.Range(int.MinValue, int.MaxValue)));
+        // A fresh generator per call, seeded from the shuffle's own stream so that a seeded run shuffles the same way.
+        Randomize(list, RandomStreams.waveShuffle.NewGenerator());
 
     public static List<WaveData> Randomize(List<WaveData> list, Random random)
     {
