@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Holdline.Desktop.Audio;
 using Holdline.Desktop.Rendering;
-using Holdline.Desktop.Services;
 using Holdline.Engine.Audio;
 using Holdline.Engine.Input;
 using Holdline.Engine.Rendering;
