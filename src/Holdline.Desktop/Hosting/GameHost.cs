@@ -42,11 +42,7 @@ public static class GameHost
         Action flush = SettingsStore.FlushCurrent;
         try
         {
-            if (options.Seed is { } seed)
-            {
-                GameRandom.Seed(seed);
-                ParticleRandom.Seed(seed);
-            }
+            if (options.Seed is { } seed) GameRandom.Seed(seed);
             // The line above already told the player that nothing is kept: the store stays in memory quietly.
             SettingsStore.Current = folderUsable ? SettingsStore.Open(folder) : SettingsStore.InMemory();
             FrameLoop.AddEndOfFrame(flush);

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Holdline.Desktop.Audio;
 using Holdline.Desktop.Rendering;
-using Holdline.Desktop.Services;
 using Holdline.Engine.Audio;
 using Holdline.Engine.Input;
 using Holdline.Engine.Rendering;
@@ -117,8 +116,7 @@ public static unsafe class WindowHost
 
         var audio = RaylibAudioDevice.Open(RaylibLogLevel);
         AudioDevice.Current = audio;
-        var shake = new CameraShake();
-        Haptics.Device = shake;
+        Haptics.Device = new JoltHaptics();
         using var fonts = UiFonts.Load();
         using var scene3d = new SceneDrawer();
         if (!scene3d.isValid)
@@ -127,8 +125,6 @@ public static unsafe class WindowHost
             return 1;
         }
         var ui = new UiDrawer(fonts);
-        var overlay = new HostOverlay(fonts);
-        var pause = new PauseToggle();
         var stats = options.Measuring ? new FrameStats(BenchWarmup) : null;
         var sections = new FrameSections(BenchWarmup);
 
@@ -144,7 +140,7 @@ public static unsafe class WindowHost
                 var frameStart = Stopwatch.GetTimestamp();
 
                 // Input
-                Keys(pause);
+                Keys();
                 layout = CurrentLayout();
                 session.BeforeFrame();
                 if (!session.Autoplaying) FeedPointer(layout);
@@ -162,13 +158,11 @@ public static unsafe class WindowHost
                 {
                     loaded = SceneManager.Current;
                     scene3d.OnSceneChanged();
-                    pause.Forget();
                 }
 
                 // Draw
-                scene3d.cameraOffset = shake.Step(Clock.realDeltaTime);
                 Raylib.BeginDrawing();
-                DrawFrame(layout, scene3d, ui, overlay, pause.pausedByHost);
+                DrawFrame(layout, scene3d, ui);
                 var drawn = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
 
@@ -181,9 +175,9 @@ public static unsafe class WindowHost
                 }
             }
 
-            if (options.Screenshot is { } file && !SaveScreenshot(file, layout, scene3d, ui, overlay, pause.pausedByHost) && session.ExitCode == 0)
+            if (options.Screenshot is { } file && !SaveScreenshot(file, layout, scene3d, ui) && session.ExitCode == 0)
                 return 1;
-            if (options.DumpInstances is { } dumpFile && !DumpInstances(dumpFile, layout, scene3d, ui, overlay, pause.pausedByHost) && session.ExitCode == 0)
+            if (options.DumpInstances is { } dumpFile && !DumpInstances(dumpFile, layout, scene3d, ui) && session.ExitCode == 0)
                 return 1;
             if (stats is not null)
             {
@@ -207,11 +201,11 @@ public static unsafe class WindowHost
     /// Esc and F11 from raylib's queue of presses: a key pressed and released between two frames
     /// (a quick tap, a scripted key) never shows as down to the per-frame key state.
     /// </summary>
-    private static void Keys(PauseToggle pause)
+    private static void Keys()
     {
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            if (key == (int)KeyboardKey.Escape) pause.Toggle();
+            if (key == (int)KeyboardKey.Escape) PauseToggle.Toggle();
             else if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
         }
     }
@@ -242,7 +236,7 @@ public static unsafe class WindowHost
         Pointer.Update(held, layout.MouseToCanvas(at));
     }
 
-    private static void DrawFrame(in ViewLayout layout, SceneDrawer scene3d, UiDrawer ui, HostOverlay overlay, bool paused)
+    private static void DrawFrame(in ViewLayout layout, SceneDrawer scene3d, UiDrawer ui)
     {
         // Our own pixel-exact 2D space: raylib's screen scaling on high-density displays is not to be relied on.
         Rlgl.DrawRenderBatchActive();
@@ -280,7 +274,6 @@ public static unsafe class WindowHost
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         ui.Draw(layout);
-        if (paused) overlay.DrawPaused(layout);
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -288,7 +281,7 @@ public static unsafe class WindowHost
     /// Draws the last frame once more (nothing has moved since) and writes out what its 3D pass drew.
     /// Recording only on this extra pass keeps the measured frames free of it.
     /// </summary>
-    private static bool DumpInstances(string file, in ViewLayout layout, SceneDrawer scene3d, UiDrawer ui, HostOverlay overlay, bool paused)
+    private static bool DumpInstances(string file, in ViewLayout layout, SceneDrawer scene3d, UiDrawer ui)
     {
         var path = Path.GetFullPath(file);
         var dump = new InstanceDump();
@@ -296,7 +289,7 @@ public static unsafe class WindowHost
         try
         {
             Raylib.BeginDrawing();
-            DrawFrame(layout, scene3d, ui, overlay, paused);
+            DrawFrame(layout, scene3d, ui);
             Raylib.EndDrawing();
         }
         finally
@@ -317,7 +310,7 @@ public static unsafe class WindowHost
     }
 
     /// <summary>Draws the last frame once more and writes it out before it is shown (the back buffer is gone after the swap).</summary>
-    private static bool SaveScreenshot(string file, in ViewLayout layout, SceneDrawer scene3d, UiDrawer ui, HostOverlay overlay, bool paused)
+    private static bool SaveScreenshot(string file, in ViewLayout layout, SceneDrawer scene3d, UiDrawer ui)
     {
         var path = Path.GetFullPath(file);
         try
@@ -331,7 +324,7 @@ public static unsafe class WindowHost
             return false;
         }
         Raylib.BeginDrawing();
-        DrawFrame(layout, scene3d, ui, overlay, paused);
+        DrawFrame(layout, scene3d, ui);
         var image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
         var ok = Raylib.ExportImage(image, path);

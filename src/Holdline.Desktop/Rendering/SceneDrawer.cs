@@ -26,9 +26,6 @@ public sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Darkness of a blob shadow at its centre.</summary>
     public float shadowStrength = 0.42f;
 
-    /// <summary>Added to the camera's position this frame (the haptic shake).</summary>
-    public Vector3 cameraOffset;
-
     /// <summary>When set, each <see cref="Draw"/> also records its instances (see <see cref="InstanceDump"/>).</summary>
     public InstanceRecorder? capture;
 
@@ -58,7 +55,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);
 
-        var eye = camera.transform.position + cameraOffset;
+        var eye = camera.transform.position;
         Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(camera.transform.rotation) * Matrix4x4.CreateTranslation(eye), out var view);
         var projection = camera.GetProjectionMatrix(vw / (float)Math.Max(1, vh));
         // raylib keeps matrices for column vectors: the transpose of System.Numerics' row-vector form.

@@ -137,7 +137,7 @@ public static class ShowcaseScene
         {
             speed = speed,
             hitPoints = hp,
-            startZ = 9f + 40f * index / Math.Max(1, count) + GameRandom.Range(0f, 2f),
+            startZ = 9f + 40f * index / Math.Max(1, count) + GameRandom.For("showcase").Range(0f, 2f),
         };
         root.AddComponent(z);
         return z;

@@ -48,11 +48,11 @@ public sealed class ShowcaseZombie : Behaviour
             var p = transform.position;
             p.Z -= speed * dt;
             transform.position = p;
-            if (p.Z < nearZ) Respawn(farZ + GameRandom.Range(0f, spread));
+            if (p.Z < nearZ) Respawn(farZ + GameRandom.For("showcase").Range(0f, spread));
             return;
         }
         _downFor += dt;
-        if (_downFor >= respawnDelay) Respawn(farZ + GameRandom.Range(0f, spread));
+        if (_downFor >= respawnDelay) Respawn(farZ + GameRandom.For("showcase").Range(0f, spread));
     }
 
     /// <summary>Takes hit points away; true when this hit killed it.</summary>
@@ -70,10 +70,10 @@ public sealed class ShowcaseZombie : Behaviour
     private void Respawn(float z)
     {
         _hp = hitPoints;
-        transform.position = new Vector3(GameRandom.Range(xMin, xMax), 0f, z);
+        transform.position = new Vector3(GameRandom.For("showcase").Range(xMin, xMax), 0f, z);
         _rig?.ResetPose();
         _animator?.ResetTrigger(ZombieRig.DeadTrigger);
-        _animator?.SetFloat(ZombieRig.RandomParameter, GameRandom.Value);
+        _animator?.SetFloat(ZombieRig.RandomParameter, GameRandom.For("showcase").Value);
         _animator?.SetFloat(ZombieRig.MoveParameter, 10f * speed / 1.2f);
     }
 }

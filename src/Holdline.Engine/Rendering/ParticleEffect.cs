@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdline.Engine.Scenes;
+using Holdline.Engine.Services;
 using Holdline.Engine.Timing;
 
 namespace Holdline.Engine.Rendering;
@@ -235,13 +236,13 @@ public sealed class ParticleEffect : Behaviour, IActiveListMember
     {
         var i = _alive++;
         var dir = RandomInCone(direction, coneAngle);
-        _position[i] = startRadius > 0f ? RandomInCone(Vector3.UnitY, 180f) * (startRadius * MathF.Cbrt(ParticleRandom.Value())) : Vector3.Zero;
-        _velocity[i] = dir * ParticleRandom.Range(speedMin, speedMax);
+        _position[i] = startRadius > 0f ? RandomInCone(Vector3.UnitY, 180f) * (startRadius * MathF.Cbrt(GameRandom.particles.Value)) : Vector3.Zero;
+        _velocity[i] = dir * GameRandom.particles.Range(speedMin, speedMax);
         _age[i] = 0f;
-        _life[i] = MathF.Max(1e-3f, ParticleRandom.Range(lifetimeMin, lifetimeMax));
-        _sizeFactor[i] = 1f + ParticleRandom.Range(-sizeJitter, sizeJitter);
-        _angle[i] = ParticleRandom.Range(0f, 360f);
-        _spin[i] = ParticleRandom.Range(spinMin, spinMax);
+        _life[i] = MathF.Max(1e-3f, GameRandom.particles.Range(lifetimeMin, lifetimeMax));
+        _sizeFactor[i] = 1f + GameRandom.particles.Range(-sizeJitter, sizeJitter);
+        _angle[i] = GameRandom.particles.Range(0f, 360f);
+        _spin[i] = GameRandom.particles.Range(spinMin, spinMax);
     }
 
     private void RemoveAt(int i)
@@ -271,9 +272,9 @@ public sealed class ParticleEffect : Behaviour, IActiveListMember
     {
         axis = axis.LengthSquared() > 0f ? Vector3.Normalize(axis) : Vector3.UnitY;
         var cosMax = MathF.Cos(Math.Clamp(halfAngleDegrees, 0f, 180f) * (MathF.PI / 180f));
-        var cos = 1f - ParticleRandom.Value() * (1f - cosMax);
+        var cos = 1f - GameRandom.particles.Value * (1f - cosMax);
         var sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
-        var phi = ParticleRandom.Value() * MathF.Tau;
+        var phi = GameRandom.particles.Value * MathF.Tau;
         var other = MathF.Abs(axis.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;
         var u = Vector3.Normalize(Vector3.Cross(other, axis));
         var v = Vector3.Cross(axis, u);

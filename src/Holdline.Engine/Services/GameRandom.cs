@@ -1,25 +1,53 @@
 namespace Holdline.Engine.Services;
 
 /// <summary>
-/// The one pseudo-random generator the game draws from, so that the host's --seed makes a whole run
-/// reproducible. Unseeded it starts from an arbitrary seed.
+/// The game's generators, one stream per purpose, all derived from one seed (the host's --seed), so
+/// that a whole run is reproducible and drawing for one purpose does not shift another. Unseeded,
+/// every stream starts from an arbitrary seed.
 /// </summary>
 public static class GameRandom
 {
-    private static Random _random = new();
+    private static readonly Dictionary<string, RandomStream> Streams = new(StringComparer.Ordinal);
+    private static int? _seed;
 
-    public static void Seed(int seed) => _random = new Random(seed);
+    /// <summary>The particle effects' own draws.</summary>
+    public static RandomStream particles { get; } = For("particles");
 
-    /// <summary>An integer from <paramref name="minInclusive"/> up to but not including <paramref name="maxExclusive"/>; the minimum when the range is empty.</summary>
-    public static int Range(int minInclusive, int maxExclusive) =>
-        maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
+    /// <summary>The stream of a purpose, made on first ask; the same purpose always gives the same stream.</summary>
+    public static RandomStream For(string purpose)
+    {
+        if (!Streams.TryGetValue(purpose, out var stream))
+        {
+            stream = new RandomStream(purpose, Generator(purpose));
+            Streams.Add(purpose, stream);
+        }
+        return stream;
+    }
 
-    // 2^24 steps: every step is exact in a float, and both ends can come out.
-    private const int Steps = 1 << 24;
+    /// <summary>Restarts every stream, those made later included, from <paramref name="seed"/>.</summary>
+    public static void Seed(int seed)
+    {
+        _seed = seed;
+        foreach (var stream in Streams.Values) stream.Restart(Generator(stream.purpose));
+    }
 
-    /// <summary>A float between the bounds, both included (in either order); equal bounds give that value.</summary>
-    public static float Range(float min, float max) => min + (max - min) * (_random.Next(0, Steps + 1) / (float)Steps);
+    /// <summary>The seed of a purpose: the one seed mixed with the purpose's name, the same in every process.</summary>
+    public static int SeedFor(int seed, string purpose)
+    {
+        // FNV-1a of the name (string hashes differ from run to run), then a SplitMix64 finish.
+        var h = 14695981039346656037UL;
+        foreach (var c in purpose)
+        {
+            h ^= c;
+            h *= 1099511628211UL;
+        }
+        var x = h ^ (uint)seed;
+        x += 0x9E3779B97F4A7C15UL;
+        x = (x ^ (x >> 30)) * 0xBF58476D1CE4E5B9UL;
+        x = (x ^ (x >> 27)) * 0x94D049BB133111EBUL;
+        x ^= x >> 31;
+        return (int)(uint)x;
+    }
 
-    /// <summary>A float from 0 up to but not including 1.</summary>
-    public static float Value => _random.NextSingle();
+    private static Random Generator(string purpose) => _seed is { } seed ? new Random(SeedFor(seed, purpose)) : new Random();
 }

@@ -93,7 +93,7 @@ public class Attack : Behaviour
         attackParticle?.Play();
         if (_audioSource is not null)
         {
-            _audioSource.pitch = GameRandom.Range(0.7f, 1f);
+            _audioSource.pitch = RandomStreams.soundPitch.Range(0.7f, 1f);
             _audioSource.PlayOneShot(attackAudioClip);
         }
     }
@@ -222,28 +222,27 @@ public class Attack : Behaviour
     /// <summary>The first free member, else a clone of element 0 beside it at scale 1; activated, then placed.</summary>
     private Transform TakeFromPool(List<Transform> pool, Vector3 position, Quaternion? rotation)
     {
-        Transform? taken = null;
-        for (var i = 0; i < pool.Count; i++)
-        {
-            var member = pool[i];
-            if (member is not null && !member.sceneObject.activeSelf)
-            {
-                taken = member;
-                break;
-            }
-        }
-        if (taken is null)
-        {
-            var template = pool[0];
-            var clone = scene!.Instantiate(template.sceneObject, template.position, template.rotation, template.parent);
-            clone.transform.localScale = Vector3.One;
-            taken = clone.transform;
-            pool.Add(taken);
-        }
+        var taken = Pool.Take(pool, new CloneFirst(this))!;
         taken.sceneObject.SetActive(true);
         taken.position = position;
         if (rotation is { } r) taken.rotation = r;
         return taken;
+    }
+
+    /// <summary>Element 0 is an ordinary member and also the template; clones stand beside it at scale 1.</summary>
+    private readonly struct CloneFirst(Attack owner) : IPoolRule<Transform>
+    {
+        public SceneObject? ObjectOf(Transform member) => member.sceneObject;
+
+        public bool Fits(Transform member) => true;
+
+        public Transform? Grow(List<Transform> members)
+        {
+            var template = members[0];
+            var clone = owner.scene!.Instantiate(template.sceneObject, template.position, template.rotation, template.parent);
+            clone.transform.localScale = Vector3.One;
+            return clone.transform;
+        }
     }
 
     private string AmmoLabel(int current)

@@ -1,6 +1,7 @@
 /// <summary>
-/// The pause button of the fight and its panel: opening stops the simulation through the pause
-/// controller, resuming starts it again. The host's pause key goes through <see cref="Toggle"/>.
+/// The one pause of the fight: its panel, opened by the pause button and by the host's pause key,
+/// closed by the resume button or the key again. Opening stops the simulation through the pause
+/// controller, resuming starts it again.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
@@ -21,9 +22,13 @@ public sealed class PauseMenu : Behaviour
         if (_current == this) _current = null;
     }
 
+    /// <summary>
+    /// Does nothing while the game holds its own stop (a defeat, a tutorial panel): resuming from a
+    /// pause laid over it would set the zombies walking behind that panel.
+    /// </summary>
     public void Open()
     {
-        if (isOpen) return;
+        if (isOpen || Clock.timeScale == 0f) return;
         pauseController?.Pause(true);
         pausePanel?.SetActive(true);
     }
@@ -35,7 +40,7 @@ public sealed class PauseMenu : Behaviour
         pauseController?.Pause(false);
     }
 
-    /// <summary>Closes an open pause; opens one only while a fight runs.</summary>
+    /// <summary>The pause key: closes an open pause; opens one only while a fight runs.</summary>
     public void Toggle()
     {
         if (isOpen) Close();

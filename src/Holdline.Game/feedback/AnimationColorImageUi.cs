@@ -1,8 +1,7 @@
-using System.Collections;
 using Holdline.Engine.UI;
 
 /// <summary>Tints a UI image from <see cref="startColor"/> towards <see cref="endColor"/> along a curve.</summary>
-public class AnimationColorImageUi : Feedback
+public class AnimationColorImageUi : AnimationFeedback<NoRun>
 {
     // This one always starts after a short fixed pause; its start delay is not used.
     private const float Pause = 0.1f;
@@ -14,21 +13,17 @@ public class AnimationColorImageUi : Feedback
 
     protected override void OnCreate() => target ??= GetComponent<Image>();
 
-    public override void Play() => StartRoutine(LerpCo());
+    protected override float? wait => Pause;
 
-    private IEnumerator LerpCo()
+    protected override FloatCurve? curve => colorCurve;
+
+    protected override NoRun Begin()
     {
         target!.color = startColor;
-        yield return Wait.Seconds(Pause);
-        var time = 0f;
-        while (time < duration)
-        {
-            var t = Math.Clamp(time / duration, 0f, 1f);
-            var c = Math.Clamp(colorCurve.Evaluate(t), 0f, 1f);
-            target.color = startColor + (endColor - startColor) * c;
-            time += Clock.deltaTime;
-            yield return null;
-        }
-        FeedBackEnd();
+        return default;
     }
+
+    // The curve is the way from one colour to the other, so it never passes the end colour.
+    protected override void Apply(NoRun run, float t, float c) =>
+        target!.color = startColor + (endColor - startColor) * Math.Clamp(c, 0f, 1f);
 }

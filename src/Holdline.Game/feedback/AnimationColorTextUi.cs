@@ -1,8 +1,7 @@
-using System.Collections;
 using Holdline.Engine.UI;
 
 /// <summary>Tints a UI text from <see cref="startColor"/> towards <see cref="endColor"/> along a curve.</summary>
-public class AnimationColorTextUi : Feedback
+public class AnimationColorTextUi : AnimationFeedback<NoRun>
 {
     internal Text? target;
     internal Vector4 startColor;
@@ -11,20 +10,8 @@ public class AnimationColorTextUi : Feedback
 
     protected override void OnCreate() => target ??= GetComponent<Text>();
 
-    public override void Play() => StartRoutine(LerpCo());
+    protected override FloatCurve? curve => colorCurve;
 
-    private IEnumerator LerpCo()
-    {
-        yield return Wait.Seconds(startDelay);
-        var time = 0f;
-        while (time < duration)
-        {
-            var t = Math.Clamp(time / duration, 0f, 1f);
-            var c = Math.Clamp(colorCurve.Evaluate(t), 0f, 1f);
-            target!.color = startColor + (endColor - startColor) * c;
-            time += Clock.deltaTime;
-            yield return null;
-        }
-        FeedBackEnd();
-    }
+    protected override void Apply(NoRun run, float t, float c) =>
+        target!.color = startColor + (endColor - startColor) * Math.Clamp(c, 0f, 1f);
 }

@@ -1,11 +1,10 @@
-using System.Collections;
 using Holdline.Engine.UI;
 
 /// <summary>
 /// Lifts a UI element to the screen point of where it stands in the world, then slides it between
 /// two points drawn at random around there. Ranges hold their lowest value in x and highest in y.
 /// </summary>
-public class AnimationMoveUi : Feedback
+public class AnimationMoveUi : AnimationFeedback<AnimationMoveUi.Path>
 {
     internal RectTransform? target;
     internal Vector2 startOffcetPositionX;
@@ -14,9 +13,13 @@ public class AnimationMoveUi : Feedback
     internal Vector2 endPositionY;
     internal Camera? myCamera;
 
+    /// <summary>The two points of one run.</summary>
+    public readonly record struct Path(Vector2 start, Vector2 end);
+
     protected override void OnCreate() => target ??= GetComponent<RectTransform>();
 
-    public override void Play() => StartRoutine(LerpCo());
+    // No delay: the first step shows inside the Play call.
+    protected override float? wait => null;
 
     private void SetCameraPosition()
     {
@@ -24,26 +27,17 @@ public class AnimationMoveUi : Feedback
         target!.position = myCamera!.WorldToScreenPoint(target.position);
     }
 
-    private IEnumerator LerpCo()
+    protected override Path Begin()
     {
         SetCameraPosition();
         var a = target!.anchoredPosition;
-        var startX = a.X + GameRandom.Range(startOffcetPositionX.X, startOffcetPositionX.Y);
-        var startY = a.Y + GameRandom.Range(startOffcetPositionY.X, startOffcetPositionY.Y);
-        var endX = a.X + GameRandom.Range(endPositionX.X, endPositionX.Y);
-        var endY = a.Y + GameRandom.Range(endPositionY.X, endPositionY.Y);
-        var start = new Vector2(startX, startY);
-        var end = new Vector2(endX, endY);
-
-        // No delay: the first step shows inside the Play call.
-        var time = 0f;
-        while (time < duration)
-        {
-            var t = Math.Clamp(time / duration, 0f, 1f);
-            target.anchoredPosition = start + (end - start) * t;
-            time += Clock.deltaTime;
-            yield return null;
-        }
-        FeedBackEnd();
+        var startX = a.X + RandomStreams.uiMotion.Range(startOffcetPositionX.X, startOffcetPositionX.Y);
+        var startY = a.Y + RandomStreams.uiMotion.Range(startOffcetPositionY.X, startOffcetPositionY.Y);
+        var endX = a.X + RandomStreams.uiMotion.Range(endPositionX.X, endPositionX.Y);
+        var endY = a.Y + RandomStreams.uiMotion.Range(endPositionY.X, endPositionY.Y);
+        return new Path(new Vector2(startX, startY), new Vector2(endX, endY));
     }
+
+    protected override void Apply(Path run, float t, float c) =>
+        target!.anchoredPosition = run.start + (run.end - run.start) * t;
 }

@@ -1,8 +1,7 @@
-using System.Collections;
 using Holdline.Engine.UI;
 
 /// <summary>Scales a UI rectangle from <see cref="startScale"/> to <see cref="endScale"/>, the curve multiplying the way.</summary>
-public class AnimationScaleUI : Feedback
+public class AnimationScaleUI : AnimationFeedback<NoRun>
 {
     internal RectTransform? target;
     internal Vector3 startScale;
@@ -12,26 +11,22 @@ public class AnimationScaleUI : Feedback
 
     protected override void OnCreate() => target ??= GetComponent<RectTransform>();
 
-    public override void Play() => StartRoutine(LerpCo());
+    protected override FloatCurve? curve => scaleCurve;
 
-    private IEnumerator LerpCo()
+    // The delay stays simulation time even for an unscaled animation; only the steps run on real time.
+    protected override float frameTime => unscaledTime ? Clock.realDeltaTime : Clock.deltaTime;
+
+    protected override NoRun Begin()
     {
         target!.localScale = startScale;
-        // The delay is simulation time even for an unscaled animation.
-        yield return Wait.Seconds(startDelay);
-        var time = 0f;
-        while (time < duration)
-        {
-            var t = Math.Clamp(time / duration, 0f, 1f);
-            var c = scaleCurve.Evaluate(t);
-            target.localScale = new Vector3(
-                c * startScale.X + (c * endScale.X - c * startScale.X) * t,
-                c * startScale.Y + (c * endScale.Y - c * startScale.Y) * t,
-                0f);
-            time += unscaledTime ? Clock.realDeltaTime : Clock.deltaTime;
-            yield return null;
-        }
-        target.localScale = endScale;
-        FeedBackEnd();
+        return default;
     }
+
+    protected override void Apply(NoRun run, float t, float c) =>
+        target!.localScale = new Vector3(
+            c * startScale.X + (c * endScale.X - c * startScale.X) * t,
+            c * startScale.Y + (c * endScale.Y - c * startScale.Y) * t,
+            0f);
+
+    protected override void Finish(NoRun run) => target!.localScale = endScale;
 }

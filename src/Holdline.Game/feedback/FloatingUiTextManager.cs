@@ -18,12 +18,17 @@ public class FloatingUiTextManager : Behaviour
     {
         mainCamera = Camera.main;
         if (feelCanvas is null) feelCanvas = FindInScene<Canvas>()?.transform;
-        for (var i = 0; i < poolCount; i++) DeactivateFloatingText(MakeText());
+        for (var i = 0; i < poolCount; i++)
+        {
+            var text = MakeText();
+            AddInPool(text);
+            DeactivateFloatingText(text);
+        }
     }
 
     public Text PlayFloatingText(Vector3 position)
     {
-        var text = GetInactiveText() ?? MakeText();
+        var text = GetInactiveText();
         SetPosition(text, position);
         ActivateFloatingText(text);
         return text;
@@ -32,25 +37,31 @@ public class FloatingUiTextManager : Behaviour
     public void PlayFloatingText(Vector3 position, string description) =>
         SetDescription(PlayFloatingText(position), description);
 
+    /// <summary>A clone of the template under the canvas; the caller puts it in the pool.</summary>
     private Text MakeText()
     {
         var clone = scene!.Instantiate(textTemplate!);
         var text = clone.GetComponentInChildren<Text>(includeInactive: true)!;
-        AddInPool(text);
         SetParent(text);
         return text;
     }
 
     private void AddInPool(Text text) => pool.Add(text);
 
-    private Text? GetInactiveText()
-    {
-        for (var i = 0; i < pool.Count; i++)
-            if (!IsPlayning(pool[i])) return pool[i];
-        return null;
-    }
+    /// <summary>The first free text, else a new one appended.</summary>
+    private Text GetInactiveText() => Pool.Take(pool, new FromTemplate(this))!;
 
     private static bool IsPlayning(Text text) => text.sceneObject.activeSelf;
+
+    /// <summary>Texts are free while their object is off (<see cref="IsPlayning"/>); new ones are made from the template.</summary>
+    private readonly struct FromTemplate(FloatingUiTextManager owner) : IPoolRule<Text>
+    {
+        public SceneObject? ObjectOf(Text member) => member.sceneObject;
+
+        public bool Fits(Text member) => true;
+
+        public Text? Grow(List<Text> members) => owner.MakeText();
+    }
 
     private void SetPosition(Text text, Vector3 position)
     {

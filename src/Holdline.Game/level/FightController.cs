@@ -182,7 +182,7 @@ public sealed class FightController : Behaviour
         levels++;
         if (levels < LevelsPerLocation) return;
         currentLocation?.Destroy();
-        currentLocation = PlaceLocation(GameRandom.Range(0, locations.Length));
+        currentLocation = PlaceLocation(RandomStreams.locations.Range(0, locations.Length));
         levels = 0;
     }
 

@@ -12,7 +12,7 @@ public sealed class Generator : Behaviour
         {
             // A slot with no variants has nothing to show; skipping it keeps the other slots going.
             if (item?.items is not { Length: > 0 } variants) continue;
-            variants[GameRandom.Range(0, variants.Length)]?.SetActive(true);
+            variants[RandomStreams.looks.Range(0, variants.Length)]?.SetActive(true);
         }
     }
 

@@ -49,12 +49,12 @@ public sealed class EnemySpawnController : Behaviour
 
     public Wave RandomEnemies()
     {
-        var wave = new Wave(GameRandom.Range(20, 51));
+        var wave = new Wave(RandomStreams.waves.Range(20, 51));
         for (var i = 0; i < wave.allWaves.Length; i++)
         {
             var group = new WaveData();
-            group.zombie = (TypeMan)GameRandom.Range(0, 5);
-            group.level = GameRandom.Range(4, 7);
+            group.zombie = (TypeMan)RandomStreams.waves.Range(0, 5);
+            group.level = RandomStreams.waves.Range(4, 7);
             wave.allWaves[i] = group;
         }
         return wave;
@@ -72,8 +72,8 @@ public sealed class EnemySpawnController : Behaviour
     /// non-empty group always stays last. The argument is left unchanged.
     /// </summary>
     public static List<WaveData> Randomize(List<WaveData> list) =>
-        // A fresh generator per call, seeded from the shared one so that a seeded run shuffles the same way.
-        Randomize(list, new Random(GameRandom.Range(int.MinValue, int.MaxValue)));
+        // A fresh generator per call, seeded from the shuffle's own stream so that a seeded run shuffles the same way.
+        Randomize(list, RandomStreams.waveShuffle.NewGenerator());
 
     public static List<WaveData> Randomize(List<WaveData> list, Random random)
     {
@@ -120,26 +120,31 @@ public sealed class EnemySpawnController : Behaviour
         }
     }
 
-    /// <summary>The first inactive member of that kind and level, moved to <paramref name="newPos"/>; else a clone of the first active one.</summary>
+    /// <summary>The first inactive member of that kind and level, moved to <paramref name="newPos"/>; else a clone of the first one there.</summary>
     private SceneObject? GetEnemy(ref List<SceneObject> pool, TypeMan type, int level, Vector3 newPos)
     {
-        SceneObject? template = null;
-        for (var i = 0; i < pool.Count; i++)
+        var zombie = Pool.Take(pool, new OfKindAndLevel(this, type, level, newPos), out var grown);
+        // A reused zombie keeps its rotation; a clone was made standing there.
+        if (zombie is not null && !grown) zombie.transform.position = newPos;
+        return zombie;
+    }
+
+    /// <summary>
+    /// Zombies of one kind and zombie level. When none is free every match is in the fight, so the
+    /// first match is the first active one: the template, cloned under the controller without rotation.
+    /// </summary>
+    private readonly struct OfKindAndLevel(EnemySpawnController owner, TypeMan type, int level, Vector3 newPos) : IPoolRule<SceneObject>
+    {
+        public SceneObject? ObjectOf(SceneObject member) => member;
+
+        public bool Fits(SceneObject member) =>
+            member.GetComponent<Indicators>() is { } id && id.typeMan == type && id.level == level;
+
+        public SceneObject? Grow(List<SceneObject> members)
         {
-            var member = pool[i];
-            if (member is null || member.IsDestroyed) continue;
-            var id = member.GetComponent<Indicators>();
-            if (id is null || id.typeMan != type || id.level != level) continue;
-            if (!member.activeSelf)
-            {
-                member.transform.position = newPos;
-                return member;
-            }
-            template ??= member;
+            var template = Pool.FirstFitting(members, this);
+            if (template is null || owner.scene is null) return null;
+            return owner.scene.Instantiate(template, newPos, Quaternion.Identity, owner.transform);
         }
-        if (template is null || scene is null) return null;
-        var clone = scene.Instantiate(template, newPos, Quaternion.Identity, transform);
-        pool.Add(clone);
-        return clone;
     }
 }

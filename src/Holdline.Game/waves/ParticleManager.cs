@@ -15,15 +15,7 @@ public sealed class ParticleManager : Behaviour
     }
 
     /// <summary>A free effect of the kind, or a new clone; none when the pool has no effect of that kind.</summary>
-    public MyParticle? GetRequiredParticle(ParticleType type)
-    {
-        for (var i = 0; i < allParticle.Count; i++)
-        {
-            var p = allParticle[i];
-            if (p is not null && p.myParticle is not null && p.IsRequiredType(type) && !p.IsActive()) return p;
-        }
-        return AddParticle(type);
-    }
+    public MyParticle? GetRequiredParticle(ParticleType type) => Pool.Take(allParticle, new OfKind(this, type));
 
     public MyParticle? GetRequiredParticle(ParticleType type, Vector3 newPosition)
     {
@@ -32,17 +24,18 @@ public sealed class ParticleManager : Behaviour
         return particle;
     }
 
-    private MyParticle? AddParticle(ParticleType type)
+    /// <summary>Effects of one kind; the first of the kind, showing or not, is the template of a new one.</summary>
+    private readonly struct OfKind(ParticleManager owner, ParticleType type) : IPoolRule<MyParticle>
     {
-        for (var i = 0; i < allParticle.Count; i++)
+        public SceneObject? ObjectOf(MyParticle member) => member.myParticle;
+
+        public bool Fits(MyParticle member) => member.IsRequiredType(type);
+
+        public MyParticle? Grow(List<MyParticle> members)
         {
-            var p = allParticle[i];
-            if (p?.myParticle is null || !p.IsRequiredType(type)) continue;
-            var clone = scene!.Instantiate(p.myParticle, null, null, transform);
-            var made = new MyParticle(clone, type);
-            allParticle.Add(made);
-            return made;
+            if (Pool.FirstFitting(members, this)?.myParticle is not { } template) return null;
+            var clone = owner.scene!.Instantiate(template, null, null, owner.transform);
+            return new MyParticle(clone, type);
         }
-        return null;
     }
 }

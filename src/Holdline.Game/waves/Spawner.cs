@@ -13,12 +13,7 @@ public sealed class Spawner : Behaviour
     public float distanceToSpawn = 20f;
     public AnimationController? animator;
 
-    private readonly Func<SceneObject> _grow;
-    private Vector3 _spawnPoint;
-    private bool _grew;
     private bool _warnedEmpty;
-
-    public Spawner() => _grow = CloneFirst;
 
     protected override void OnCreate() => animator = GetComponent<AnimationController>();
 
@@ -46,22 +41,28 @@ public sealed class Spawner : Behaviour
             return;
         }
 
-        _spawnPoint = transform.position + new Vector3(0f, 0f, distanceToSpawn);
-        _grew = false;
-        var spawned = Pool.Take(objects, _grow);
-        if (!_grew) spawned.transform.position = _spawnPoint; // a reused member keeps its rotation
+        var spawnPoint = transform.position + new Vector3(0f, 0f, distanceToSpawn);
+        var spawned = Pool.Take(objects, new CloneFirst(this, spawnPoint), out var grown)!;
+        if (!grown) spawned.transform.position = spawnPoint; // a reused member keeps its rotation
         if (!spawned.activeSelf) spawned.SetActive(true);
 
         _fireRate = fireRate;
         animator?.SetTrigger("attack");
     }
 
-    private SceneObject CloneFirst()
+    /// <summary>The first object is the template: a clone stands at the spawn point beside it, unrotated.</summary>
+    private readonly struct CloneFirst(Spawner owner, Vector3 spawnPoint) : IPoolRule<SceneObject>
     {
-        _grew = true;
-        var first = objects[0];
-        var clone = (scene ?? first.scene)!.Instantiate(first, _spawnPoint, Quaternion.Identity);
-        clone.transform.SetParent(first.transform.parent, worldPositionStays: true);
-        return clone;
+        public SceneObject? ObjectOf(SceneObject member) => member;
+
+        public bool Fits(SceneObject member) => true;
+
+        public SceneObject? Grow(List<SceneObject> members)
+        {
+            var first = members[0];
+            var clone = (owner.scene ?? first.scene)!.Instantiate(first, spawnPoint, Quaternion.Identity);
+            clone.transform.SetParent(first.transform.parent, worldPositionStays: true);
+            return clone;
+        }
     }
 }

@@ -39,7 +39,9 @@ public sealed class GameHostTests : HeadlessTest, IDisposable
     {
         var units = new List<SkinnedMeshRenderer>();
         SceneManager.Current!.FindAll(units);
-        return (units.ConvertAll(u => u.transform.position), GameRandom.Value, ParticleRandom.Value());
+        var game = RandomStreams.waves.Value + RandomStreams.waveShuffle.Value + RandomStreams.locations.Value
+                   + RandomStreams.looks.Value + RandomStreams.soundPitch.Value + RandomStreams.uiMotion.Value;
+        return (units.ConvertAll(u => u.transform.position), game, GameRandom.particles.Value);
     }
 
     [Fact]

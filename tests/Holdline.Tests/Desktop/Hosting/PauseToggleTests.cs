@@ -1,78 +1,115 @@
 using Holdline.Desktop.Hosting;
+using Holdline.Engine.Scenes;
 using Holdline.Engine.Timing;
-using Holdline.Tests.Support;
+using Holdline.Tests.Game.content;
 
 namespace Holdline.Tests.Desktop.Hosting;
 
-public sealed class PauseToggleTests : HeadlessTest
+public sealed class PauseToggleTests : DefaultSceneTest
 {
-    private readonly PauseToggle _pause = new();
+    // The host draws no pause of its own, so the panels of the scene are all there is to see.
+    private static int PauseOverlays() =>
+        SceneManager.Current!.Objects.Count(o => o.name == "PausePanel" && o.activeInHierarchy);
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void EscStopsTheClockAndStartsItAgain(bool sceneHasPauseSwitch)
+    [Fact]
+    public void EscStopsTheFightThroughThePauseMenuAndStartsItAgain()
     {
-        Load(s =>
-        {
-            if (sceneHasPauseSwitch) s.CreateObject("UI").AddComponent<PauseController>();
-        });
+        LoadDefault();
+        StartFight();
+        Run(Second);
+        var positions = Living().Select(b => b.transform.position).ToArray();
 
-        _pause.Toggle();
-        Tick(10);
-        var pausedTime = Clock.time;
+        PauseToggle.Toggle();
+        Run(Second);
 
-        Assert.True(_pause.pausedByHost);
+        Assert.True(Ui.PausePanel.activeSelf);
         Assert.Equal(0f, Clock.timeScale);
-        Assert.Equal(0.0, pausedTime);
+        Assert.Equal(positions, Living().Select(b => b.transform.position).ToArray());
 
-        _pause.Toggle();
-        Tick(1);
+        PauseToggle.Toggle();
+        Run(10);
 
-        Assert.False(_pause.pausedByHost);
+        Assert.False(Ui.PausePanel.activeSelf);
         Assert.Equal(1f, Clock.timeScale);
-        Assert.True(Clock.time > 0.0);
+        Assert.NotEqual(positions, Living().Select(b => b.transform.position).ToArray());
+    }
+
+    // Esc and the on-screen control open the same panel: whichever comes second finds it up.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EscAndThePauseButtonShareOnePanelAndOneResume(bool escFirst)
+    {
+        LoadDefault();
+        StartFight();
+        Run(2);
+
+        if (escFirst) PauseToggle.Toggle();
+        else Ui.PauseButton.Click();
+        Assert.Equal((1, 0f), (PauseOverlays(), Clock.timeScale));
+
+        if (escFirst)
+        {
+            // The button over an open pause changes nothing; one resume ends it.
+            Ui.PauseButton.Click();
+            Assert.Equal((1, 0f), (PauseOverlays(), Clock.timeScale));
+            Ui.ResumeButton.Click();
+        }
+        else
+        {
+            // Esc on the button's pause is that pause's resume.
+            PauseToggle.Toggle();
+        }
+
+        Assert.Equal((0, 1f), (PauseOverlays(), Clock.timeScale));
+        Assert.True(FightController.fight);
+
+        // And the next Esc pauses again rather than undoing anything.
+        PauseToggle.Toggle();
+        Assert.Equal((1, 0f), (PauseOverlays(), Clock.timeScale));
     }
 
     [Fact]
-    public void EscDoesNotRestartAClockTheGameStopped()
+    public void EscLeavesTheDefeatPanelsStopAlone()
     {
-        // A defeat or a tutorial panel holds the game at time scale 0.
-        Load(s => s.CreateObject("UI").AddComponent<PauseController>());
+        LoadDefault();
+        LoseTheFight();
+        Assert.Equal(0f, Clock.timeScale);
+
+        PauseToggle.Toggle();
+        Assert.False(Ui.PausePanel.activeSelf);
+        PauseToggle.Toggle();
+
+        Assert.False(Ui.PausePanel.activeSelf);
+        Assert.Equal(0f, Clock.timeScale);
+        Assert.True(Ui.MenuLoss.activeSelf);
+    }
+
+    [Fact]
+    public void NeitherEscNorTheButtonPausesOverAStopOfTheGamesOwnDuringAFight()
+    {
+        // A tutorial panel holds a running fight at time scale 0.
+        LoadDefault();
+        StartFight();
         Clock.timeScale = 0f;
 
-        _pause.Toggle();
-        _pause.Toggle();
+        PauseToggle.Toggle();
+        Ui.PauseButton.Click();
+        PauseToggle.Toggle();
 
-        Assert.False(_pause.pausedByHost);
+        Assert.False(Ui.PausePanel.activeSelf);
         Assert.Equal(0f, Clock.timeScale);
     }
 
     [Fact]
-    public void ASlowedClockComesBackAtItsOwnSpeed()
+    public void WithoutAPauseMenuEscLeavesTheClockAlone()
     {
-        Load(_ => { });
-        Clock.timeScale = 0.5f;
+        Load(s => s.CreateObject("UI").AddComponent<PauseController>());
 
-        _pause.Toggle();
-        Assert.Equal(0f, Clock.timeScale);
-        _pause.Toggle();
+        PauseToggle.Toggle();
+        Tick(3);
 
-        Assert.Equal(0.5f, Clock.timeScale);
-    }
-
-    [Fact]
-    public void WhenTheGameResumedByItselfEscPausesAgainRatherThanUndoing()
-    {
-        var controller = (PauseController)null!;
-        Load(s => controller = s.CreateObject("UI").AddComponent<PauseController>());
-
-        _pause.Toggle();
-        controller.Pause(false); // the player pressed the game's own resume button
-        _pause.Toggle();         // Esc: the host's pause is already gone
         Assert.Equal(1f, Clock.timeScale);
-
-        _pause.Toggle();
-        Assert.Equal(0f, Clock.timeScale);
+        Assert.True(Clock.time > 0.0);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdline.Engine.Rendering;
 using Holdline.Engine.Scenes;
+using Holdline.Engine.Services;
 using Holdline.Engine.Timing;
 using Holdline.Tests.Support;
 
@@ -8,7 +9,7 @@ namespace Holdline.Tests.Engine.Rendering;
 
 public sealed class ParticleEffectTests : HeadlessTest
 {
-    public ParticleEffectTests() => ParticleRandom.Seed(7);
+    public ParticleEffectTests() => GameRandom.Seed(7);
 
     /// <summary>A falling, spinning spray of boxes.</summary>
     private static readonly ParticleLook Spray = new()
@@ -189,7 +190,7 @@ public sealed class ParticleEffectTests : HeadlessTest
     {
         Vector3[] Run(int seed)
         {
-            ParticleRandom.Seed(seed);
+            GameRandom.Seed(seed);
             var e = Resting(Puff);
             e.sceneObject.SetActive(true);
             Tick(10);

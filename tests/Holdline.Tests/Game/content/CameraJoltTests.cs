@@ -1,6 +1,8 @@
 using System.Numerics;
 using Holdline.Engine.Rendering;
 using Holdline.Engine.Scenes;
+using Holdline.Engine.Services;
+using Holdline.Engine.Timing;
 using Holdline.Tests.Support;
 
 namespace Holdline.Tests.Game.content;
@@ -60,8 +62,62 @@ public sealed class CameraJoltTests : HeadlessTest
         var kicked = shake.trauma;
         Assert.True(kicked > 0f);
 
-        Holdline.Engine.Timing.Clock.timeScale = 0f;
+        Clock.timeScale = 0f;
         Tick(30, Frame);
         Assert.Equal(kicked, shake.trauma);
+    }
+
+    [Fact]
+    public void A_haptic_shakes_on_real_time_through_a_pause_and_settles_exactly()
+    {
+        Camera camera = null!;
+        CameraJolt shake = null!;
+        Load(s => (camera, shake) = Rig(s, true));
+        Tick(2, Frame);
+        var rest = camera.transform.position;
+        Clock.timeScale = 0f;
+
+        new JoltHaptics().PlaySuccess();
+        Tick(1, Frame);
+        Assert.NotEqual(rest, camera.transform.position);
+        Assert.Equal(0f, shake.trauma);
+
+        // A light kick: well under half a second of real time, and never as far as an explosion's.
+        var peak = 0f;
+        var frames = 1;
+        while (shake.unscaledTrauma > 0f && frames < 64)
+        {
+            Tick(1, Frame);
+            peak = MathF.Max(peak, Vector3.Distance(rest, camera.transform.position));
+            frames++;
+        }
+        Tick(1, Frame);
+
+        Assert.InRange(frames, 4, 32);
+        Assert.InRange(peak, 0.001f, shake.maxOffset * 0.25f);
+        Assert.Equal(rest, camera.transform.position);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_a_switched_on_vibration_shakes(bool enabled)
+    {
+        CameraJolt shake = null!;
+        Load(s => shake = Rig(s, false).shake);
+        Tick(1, Frame);
+        var before = Haptics.Device;
+        Haptics.Device = new JoltHaptics();
+        Haptics.Enabled = enabled;
+        try
+        {
+            Haptics.PlaySuccess();
+        }
+        finally
+        {
+            Haptics.Device = before;
+        }
+
+        Assert.Equal(enabled, shake.unscaledTrauma > 0f);
     }
 }

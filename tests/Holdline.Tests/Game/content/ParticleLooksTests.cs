@@ -1,4 +1,5 @@
 using Holdline.Engine.Rendering;
+using Holdline.Engine.Services;
 using Holdline.Tests.Engine.Rendering;
 using Holdline.Tests.Support;
 
@@ -6,7 +7,7 @@ namespace Holdline.Tests.Game.content;
 
 public sealed class ParticleLooksTests : HeadlessTest
 {
-    public ParticleLooksTests() => ParticleRandom.Seed(7);
+    public ParticleLooksTests() => GameRandom.Seed(7);
 
     public static TheoryData<string> Names() => new(typeof(ParticleLooks).GetFields().Select(f => f.Name));
 

@@ -355,6 +355,56 @@ public sealed class FeedbackAnimationTests : HeadlessTest
         Assert.Equal(_camera.WorldToScreenPoint(first), rt.position);
     }
 
+    // ---- Clocks ----------------------------------------------------------------------------
+
+    // Every animation but an unscaled scale steps on simulation time: a stopped clock holds it mid-run.
+    [Theory]
+    [InlineData("image")]
+    [InlineData("text")]
+    [InlineData("fill")]
+    [InlineData("move")]
+    public void A_stopped_simulation_holds_the_other_animations_mid_run(string which)
+    {
+        Feedback fb;
+        Func<object> value;
+        switch (which)
+        {
+            case "image":
+                var ci = Build<AnimationColorImageUi>(f => { f.startColor = Red; f.endColor = Blue; f.colorCurve = FloatCurve.Linear(0f, 0f, 1f, 1f); f.duration = 0.5f; }, Image);
+                value = () => ci.target!.color;
+                fb = ci;
+                break;
+            case "text":
+                var ct = Build<AnimationColorTextUi>(f => { f.startColor = Red; f.endColor = Blue; f.colorCurve = FloatCurve.Linear(0f, 0f, 1f, 1f); f.duration = 0.5f; }, Text);
+                value = () => ct.target!.color;
+                fb = ct;
+                break;
+            case "fill":
+                var fa = Build<AnimationFillAmount>(f => f.duration = 0.5f, Image);
+                fa.target = fa.GetComponent<Image>();
+                value = () => fa.target!.fillAmount;
+                fb = fa;
+                break;
+            default:
+                var mv = BuildMove(0.5f, Vector2.Zero, Vector2.Zero, new(100, 100), new(100, 100));
+                value = () => mv.target!.anchoredPosition;
+                fb = mv;
+                break;
+        }
+
+        fb.Play();
+        Tick(12);
+        Clock.timeScale = 0f;
+        Tick();
+        var held = value();
+        Tick(60);
+        Assert.Equal((0, held), (_ends, value()));
+
+        Clock.timeScale = 1f;
+        Tick(60);
+        Assert.Equal(1, _ends);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 

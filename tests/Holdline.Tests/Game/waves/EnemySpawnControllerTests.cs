@@ -134,16 +134,22 @@ public sealed class EnemySpawnControllerTests : HeadlessTest
     }
 
     [Fact]
-    public void The_shared_generator_makes_a_seeded_shuffle_repeat()
+    public void A_seeded_shuffle_repeats_and_takes_nothing_from_the_generated_waves()
     {
+        var f = FightFixture.Load();
         var input = new List<WaveData> { new(TypeMan.zombie_standart, 1, 6), new(TypeMan.zombie_fat, 1, 6) };
+        static List<(TypeMan, int)> Groups(Wave w) => w.allWaves.Select(g => (g.zombie, g.level)).ToList();
 
         GameRandom.Seed(3);
         var a = EnemySpawnController.Randomize(input).Select(e => e.zombie).ToList();
+        var wave = Groups(f.Waves.RandomEnemies());
         GameRandom.Seed(3);
         var b = EnemySpawnController.Randomize(input).Select(e => e.zombie).ToList();
+        GameRandom.Seed(3);
+        var unshuffled = Groups(f.Waves.RandomEnemies());
 
         Assert.Equal(a, b);
+        Assert.Equal(wave, unshuffled);
     }
 
     private static FightFixture WithPool(Wave wave, int poolSize, TypeMan kind = TypeMan.zombie_standart, int level = 1)
