@@ -12,7 +12,7 @@ namespace Holdline.Desktop.Hosting;
 public static class GameScenes
 {
     public const int FirstScene = 0;
-    public const string ContentTypeName = "GameContent";
+    public const string ContentTypeName = "Holdline.Game.Content.GameContent";
     public const string BotTypeName = "AutoplayBot";
 
     public static void RegisterAll(Session session)

@@ -8,6 +8,7 @@ using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
 using Holdline.Engine.Timing;
 using Holdline.Engine.UI;
+using Holdline.Game.Content;
 
 namespace Holdline.Desktop.Showcase;
 

@@ -1,3 +1,5 @@
+namespace Holdline.Game.Content;
+
 /// <summary>
 /// The defended base: a sandbag barricade across the street at the base line, lower than the
 /// gun so that shots pass over it, with concrete blocks at the curbs, barbed wire in front and an

@@ -1,3 +1,5 @@
+namespace Holdline.Game.Content;
+
 /// <summary>Where the two virtual cameras stand: the menu shows the gunner from the front, the fight looks down the street.</summary>
 public static class CameraPoses
 {

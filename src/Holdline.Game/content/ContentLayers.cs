@@ -1,5 +1,7 @@
 using Holdline.Engine.Physics;
 
+namespace Holdline.Game.Content;
+
 /// <summary>Physics layers of the default scene.</summary>
 public static class ContentLayers
 {

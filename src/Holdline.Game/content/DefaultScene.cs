@@ -1,5 +1,7 @@
 using Holdline.Engine.UI;
 
+namespace Holdline.Game.Content;
+
 /// <summary>
 /// Builds the game's one scene in code. Objects are made in the order the behaviours look for
 /// each other when the scene is created: the base, the effects and the wave builder come before

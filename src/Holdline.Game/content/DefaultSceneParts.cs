@@ -1,3 +1,5 @@
+namespace Holdline.Game.Content;
+
 /// <summary>The main pieces of a built default scene, for the code that adds to it (the soak, tests).</summary>
 public sealed class DefaultSceneParts
 {

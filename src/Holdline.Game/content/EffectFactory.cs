@@ -1,3 +1,5 @@
+namespace Holdline.Game.Content;
+
 /// <summary>
 /// The pooled effects: blood with a wet hit sound at every hit, a coin burst with the coin and
 /// death sounds at every kill, explosions with a boom and a camera kick. Each one waits inactive,

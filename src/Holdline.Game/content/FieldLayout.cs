@@ -1,3 +1,5 @@
+namespace Holdline.Game.Content;
+
 /// <summary>
 /// Where things stand in the default scene. The gunner fires along +z and the pointer's width maps
 /// to world X 0 … <see cref="PointerRangeX"/>, so the street, the wave grid and the cameras are laid

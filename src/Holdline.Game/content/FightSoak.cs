@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Holdline.Engine.Storage;
+using Holdline.Game.Content;
 
 /// <summary>
 /// A headless soak of the default scene: a steady fight against a horde of <c>zombies</c> walking

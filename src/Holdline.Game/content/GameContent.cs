@@ -1,3 +1,5 @@
+namespace Holdline.Game.Content;
+
 /// <summary>What the host calls to make the game's scenes loadable by number.</summary>
 public static class GameContent
 {

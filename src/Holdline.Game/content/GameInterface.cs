@@ -1,5 +1,7 @@
 using Holdline.Engine.UI;
 
+namespace Holdline.Game.Content;
+
 /// <summary>The panels, controls and labels of the default scene's interface, for wiring and for the bot.</summary>
 public sealed class GameInterface
 {

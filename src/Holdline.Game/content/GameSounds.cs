@@ -1,3 +1,5 @@
+namespace Holdline.Game.Content;
+
 /// <summary>
 /// The game's sounds, synthesised from noise, sines and filters. Every clip has its own seed, so
 /// the bank is the same on every run; <see cref="Shared"/> makes them once for the process and

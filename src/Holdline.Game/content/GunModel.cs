@@ -1,3 +1,5 @@
+namespace Holdline.Game.Content;
+
 /// <summary>
 /// One gun of the gunner: its weapon values and its look. Parts are laid out in the gun's own
 /// space, grip at the origin and barrel along +z; <see cref="MuzzleZ"/> is where shots leave.

@@ -1,3 +1,5 @@
+namespace Holdline.Game.Content;
+
 /// <summary>
 /// The gun models in upgrade order, from a pistol to a rocket launcher. A fresh save carries gun
 /// level 1, so position 1 is the first gun a new player holds; position 0 is the plain pistol

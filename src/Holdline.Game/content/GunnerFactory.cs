@@ -1,5 +1,7 @@
 using Holdline.Engine.UI;
 
+namespace Holdline.Game.Content;
+
 /// <summary>
 /// Builds one gunner per gun model: a soldier on the gunner rig holding that gun, with its weapon,
 /// a muzzle flash, a pool of tracers (or shells) and, for explosive guns, a pool of explosions. Only

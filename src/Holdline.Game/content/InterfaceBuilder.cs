@@ -1,5 +1,7 @@
 using Holdline.Engine.UI;
 
+namespace Holdline.Game.Content;
+
 /// <summary>
 /// Builds the canvas and its panels: the menu, the fight's heads-up display, the victory, defeat
 /// and earnings panels and the pause panel. Panels are laid out for the 1080 × 1920 canvas with

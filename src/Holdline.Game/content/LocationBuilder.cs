@@ -1,3 +1,5 @@
+namespace Holdline.Game.Content;
+
 /// <summary>
 /// The three city locations as templates: a downtown avenue at dusk, a leafy suburb by day and an
 /// industrial port in an orange haze. Each carries its own sun, fog and sky, the same street

@@ -1,3 +1,5 @@
+namespace Holdline.Game.Content;
+
 /// <summary>
 /// Pieces of the city locations, built as template objects with one renderer each: buildings,
 /// houses, warehouses, cars, lamps, trees and street clutter. Sizes are in world units with the

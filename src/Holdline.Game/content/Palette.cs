@@ -1,3 +1,5 @@
+namespace Holdline.Game.Content;
+
 /// <summary>
 /// The materials of one build of the default scene. Parts carry their own tints and these
 /// materials multiply them, so one white body material serves every humanoid and the host can

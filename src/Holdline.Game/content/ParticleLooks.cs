@@ -1,3 +1,5 @@
+namespace Holdline.Game.Content;
+
 /// <summary>The game's particle looks: blood at a hit, coins at a kill, explosions, the muzzle flash and the freezing blast.</summary>
 public static class ParticleLooks
 {

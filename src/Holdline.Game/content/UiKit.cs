@@ -1,5 +1,7 @@
 using Holdline.Engine.UI;
 
+namespace Holdline.Game.Content;
+
 /// <summary>
 /// Small builders for the game's interface on the 1080 × 1920 canvas: big outlined labels and
 /// chunky buttons that read at a phone-sized window and at fullscreen alike.

@@ -1,3 +1,5 @@
+namespace Holdline.Game.Content;
+
 /// <summary>
 /// The waves of levels 1 to 20. Level 1 is four slow zombies, one of them a money zombie; each
 /// level adds about two more, new kinds join one by one (fat at 3, fast at 4, big at 7), and every

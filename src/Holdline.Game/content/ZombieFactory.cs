@@ -1,5 +1,7 @@
 using Holdline.Engine.Physics;
 
+namespace Holdline.Game.Content;
+
 /// <summary>
 /// Builds zombie pool members: a box humanoid on a walking rig with a capsule mover, the fight
 /// behaviours set from <see cref="ZombieTuning"/>, and armour props by zombie level (a helmet from

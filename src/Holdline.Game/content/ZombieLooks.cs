@@ -1,3 +1,5 @@
+namespace Holdline.Game.Content;
+
 /// <summary>
 /// Silhouettes and colours of the five kinds: a standard shambler, a wide fat one, a thin fast one
 /// in a red hoodie, a tall big one and a gold one in a green suit with a money bag.

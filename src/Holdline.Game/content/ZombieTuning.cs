@@ -1,3 +1,5 @@
+namespace Holdline.Game.Content;
+
 /// <summary>
 /// Hit points, pay and speed of every kind at zombie levels 1 to 6. Each level adds three fifths
 /// of the kind's base hit points and half of its base pay, so a level-6 zombie takes four times the

@@ -5,6 +5,7 @@ using Holdline.Engine.Physics;
 using Holdline.Engine.Rendering;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.UI;
+using Holdline.Game.Content;
 
 namespace Holdline.Tests.Game;
 

@@ -3,6 +3,7 @@ using Holdline.Engine.Animation;
 using Holdline.Engine.Rendering;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Timing;
+using Holdline.Game.Content;
 using Holdline.Tests.Engine.Animation;
 using Holdline.Tests.Support;
 

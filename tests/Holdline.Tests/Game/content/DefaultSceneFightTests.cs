@@ -3,6 +3,7 @@ using Holdline.Engine.Input;
 using Holdline.Engine.Storage;
 using Holdline.Engine.Timing;
 using Holdline.Engine.UI;
+using Holdline.Game.Content;
 
 namespace Holdline.Tests.Game.content;
 

@@ -3,6 +3,7 @@ using Holdline.Engine.Input;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
 using Holdline.Engine.Timing;
+using Holdline.Game.Content;
 using Holdline.Tests.Support;
 
 namespace Holdline.Tests.Game.content;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdline.Engine.Input;
 using Holdline.Engine.Rendering;
+using Holdline.Game.Content;
 
 namespace Holdline.Tests.Game.content;
 

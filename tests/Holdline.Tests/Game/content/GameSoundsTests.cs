@@ -1,4 +1,5 @@
 using Holdline.Engine.Audio;
+using Holdline.Game.Content;
 using Holdline.Tests.Engine.Audio;
 
 namespace Holdline.Tests.Game.content;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdline.Game.Content;
 
 namespace Holdline.Tests.Game.content;
 

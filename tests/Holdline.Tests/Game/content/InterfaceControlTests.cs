@@ -2,6 +2,7 @@ using Holdline.Engine.Audio;
 using Holdline.Engine.Services;
 using Holdline.Engine.Timing;
 using Holdline.Engine.UI;
+using Holdline.Game.Content;
 
 namespace Holdline.Tests.Game.content;
 

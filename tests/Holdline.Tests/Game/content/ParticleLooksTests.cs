@@ -1,5 +1,6 @@
 using Holdline.Engine.Rendering;
 using Holdline.Engine.Services;
+using Holdline.Game.Content;
 using Holdline.Tests.Engine.Rendering;
 using Holdline.Tests.Support;
 

@@ -1,3 +1,4 @@
+using Holdline.Game.Content;
 namespace Holdline.Tests.Game.content;
 
 public sealed class WaveTableTests : DefaultSceneTest

@@ -1,4 +1,5 @@
 using Holdline.Engine.Physics;
+using Holdline.Game.Content;
 
 namespace Holdline.Tests.Game.content;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Holdline.Engine.Scenes;
 using Holdline.Tests.Support;
 
-namespace Holdline.Tests.Game.waves;
+namespace Holdline.Tests.Game.effects;
 
 public sealed class ParticleManagerTests : HeadlessTest
 {

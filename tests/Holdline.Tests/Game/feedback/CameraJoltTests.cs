@@ -3,9 +3,10 @@ using Holdline.Engine.Rendering;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
 using Holdline.Engine.Timing;
+using Holdline.Game.Content;
 using Holdline.Tests.Support;
 
-namespace Holdline.Tests.Game.content;
+namespace Holdline.Tests.Game.feedback;
 
 public sealed class CameraJoltTests : HeadlessTest
 {

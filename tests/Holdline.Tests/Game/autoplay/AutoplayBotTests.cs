@@ -1,8 +1,10 @@
 using Holdline.Engine.Input;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Timing;
+using Holdline.Game.Content;
+using Holdline.Tests.Game.content;
 
-namespace Holdline.Tests.Game.content;
+namespace Holdline.Tests.Game.autoplay;
 
 public sealed class AutoplayBotTests : DefaultSceneTest
 {

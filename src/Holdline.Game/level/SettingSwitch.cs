@@ -1,4 +1,5 @@
 using Holdline.Engine.UI;
+using Holdline.Game.Content;
 
 /// <summary>
 /// An on/off button of the menu for the sound or the vibration. The pause controller keeps no
