@@ -13,15 +13,12 @@ namespace Holdline.Engine.Animation;
 /// </summary>
 public abstract class Rig : Behaviour, IActiveListMember
 {
-    private static readonly ActiveList<Rig> Active = new();
     private int _activeListIndex = -1;
 
     /// <summary>The controller whose parameters drive the rig: on this object, else the nearest up the parents.</summary>
     public AnimationController? controller;
 
     int IActiveListMember.ActiveListIndex { get => _activeListIndex; set => _activeListIndex = value; }
-
-    internal static int ActiveCount => Active.Count;
 
     protected internal override void OnCreate()
     {
@@ -32,18 +29,18 @@ public abstract class Rig : Behaviour, IActiveListMember
     {
         // A controller added after the rig is picked up here.
         controller ??= GetComponent<AnimationController>() ?? sceneObject.GetComponentInParent<AnimationController>();
-        Active.Add(this);
+        scene!.World<ActiveList<Rig>>().Add(this);
     }
 
-    protected internal override void OnDisable() => Active.Remove(this);
+    protected internal override void OnDisable() => scene!.World<ActiveList<Rig>>().Remove(this);
 
     /// <summary>Poses the bones for <paramref name="dt"/> seconds of animation time (0 or more).</summary>
     protected abstract void Evaluate(float dt);
 
-    /// <summary>Advances every enabled rig; called by the frame loop.</summary>
-    internal static void EvaluateAll(float deltaTime)
+    /// <summary>Advances every enabled rig of the scene; called by the frame loop.</summary>
+    internal static void EvaluateAll(Scene scene, float deltaTime)
     {
-        var rigs = Active.Span;
+        var rigs = scene.World<ActiveList<Rig>>().Span;
         for (var i = 0; i < rigs.Length; i++)
         {
             var rig = rigs[i];
@@ -60,6 +57,4 @@ public abstract class Rig : Behaviour, IActiveListMember
             }
         }
     }
-
-    internal static void ClearActive() => Active.Clear();
 }

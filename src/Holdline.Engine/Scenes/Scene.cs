@@ -5,8 +5,9 @@ using Holdline.Engine.Timing;
 namespace Holdline.Engine.Scenes;
 
 /// <summary>
-/// The live objects of one loaded scene, the lists of behaviours the frame loop steps, and the
-/// queues of structural changes (starts, destruction) that the loop applies at fixed points.
+/// The live objects of one loaded scene, the lists of behaviours the frame loop steps, the queues of
+/// structural changes (starts, destruction) that the loop applies at fixed points, and the worlds
+/// other parts of the engine keep per scene (colliders, draw lists, canvases, rigs).
 /// </summary>
 public sealed class Scene
 {
@@ -16,6 +17,7 @@ public sealed class Scene
     private readonly List<Behaviour> _afterFrameList = [];
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Behaviour> _scratch = [];
+    private object?[] _worlds = [];
     private bool _listsNeedCompaction;
     private bool _loading;
 
@@ -31,6 +33,25 @@ public sealed class Scene
     public DelayedCalls Delayed { get; } = new();
     public bool IsUnloaded { get; private set; }
     internal bool IsLoading => _loading;
+
+    /// <summary>
+    /// This scene's own instance of a per-scene world, made on first use and dropped with the scene.
+    /// Finding it again is an array read.
+    /// </summary>
+    public T World<T>() where T : class, new()
+    {
+        var i = WorldSlot<T>.Index;
+        var worlds = _worlds;
+        return (uint)i < (uint)worlds.Length && worlds[i] is T w ? w : MakeWorld<T>(i);
+    }
+
+    private T MakeWorld<T>(int i) where T : class, new()
+    {
+        if (i >= _worlds.Length) Array.Resize(ref _worlds, Math.Max(i + 1, WorldSlots.Count));
+        var w = new T();
+        _worlds[i] = w;
+        return w;
+    }
 
     /// <summary>Objects in creation order, roots and children alike.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
@@ -270,6 +291,7 @@ public sealed class Scene
             if (_objects[i].transform.parent is null) Destroy(_objects[i]);
         RunDestroyQueue();
         CompactIfNeeded();
+        _worlds = [];
         IsUnloaded = true;
     }
 

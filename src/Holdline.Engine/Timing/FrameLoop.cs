@@ -45,7 +45,7 @@ public static class FrameLoop
                 scene.RunFrame();
                 scene.Delayed.RunDue();
                 scene.Scheduler.ResumeDue();
-                Rig.EvaluateAll(Clock.deltaTime);
+                Rig.EvaluateAll(scene, Clock.deltaTime);
                 scene.RunAfterFrame();
                 scene.RunDestroyQueue();
                 scene.CompactIfNeeded();

@@ -28,7 +28,6 @@ public abstract class HeadlessTest : IDisposable
         Haptics.Enabled = true;
         SettingsStore.Current = SettingsStore.InMemory();
         Pointer.Reset();
-        UiInput.Reset();
         DebugLog.AddSink(Log);
     }
 
