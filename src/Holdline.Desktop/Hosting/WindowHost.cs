@@ -5,6 +5,7 @@ using Holdline.Desktop.Rendering;
 using Holdline.Desktop.Services;
 using Holdline.Engine.Audio;
 using Holdline.Engine.Input;
+using Holdline.Engine.Loop;
 using Holdline.Engine.Rendering;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Holdline.Engine.Services;
-using Holdline.Engine.Timing;
 
 namespace Holdline.Engine.Scenes;
 

@@ -39,9 +39,6 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnDisable() => scene!.World<UiState>().Remove(this);
 
-    // Buttons answer the pointer at any time scale, so input runs in the frame step.
-    protected internal override void OnFrame() => UiInput.Process();
-
     private static void Prepare(RectTransform rt)
     {
         rt.localScale = Vector3.One;

@@ -1,26 +1,23 @@
 using Holdline.Engine.Input;
 using Holdline.Engine.Scenes;
-using Holdline.Engine.Timing;
 
 namespace Holdline.Engine.UI;
 
 /// <summary>
-/// Presses and clicks buttons from the pointer, once a frame (live canvases call it from their frame
-/// step). A button is pressed when the pointer goes down over it and clicked when the pointer comes
-/// up over the same button. The topmost graphic under the pointer decides; its nearest button
-/// ancestor, if any, takes the press.
+/// Presses and clicks buttons from the pointer; the frame loop runs it once a frame. A button is
+/// pressed when the pointer goes down over it and clicked when the pointer comes up over the same
+/// button. The topmost graphic under the pointer decides; its nearest button ancestor, if any,
+/// takes the press.
 /// </summary>
 public static class UiInput
 {
     public static Button? pressedButton => SceneManager.Current?.World<UiState>().Pressed;
 
-    public static void Process()
+    internal static void Process(Scene scene)
     {
-        if (SceneManager.Current is not { } scene) return;
         var ui = scene.World<UiState>();
-        // Several canvases call this; the first call of a frame does the work.
-        if (ui.ProcessedFrame == Clock.frameCount) return;
-        ui.ProcessedFrame = Clock.frameCount;
+        // No live canvas, nothing to press (and nothing held is let go).
+        if (ui.CanvasCount == 0) return;
         ui.Refresh();
 
         if (ui.Pressed is not null && !ui.Pressed.IsInteractive()) Release(ui);

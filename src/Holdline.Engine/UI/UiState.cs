@@ -15,7 +15,6 @@ internal sealed class UiState
     private readonly List<Graphic> _order = [];
 
     public Button? Pressed;
-    public long ProcessedFrame = -1;
 
     public ReadOnlySpan<Graphic> DrawOrder => CollectionsMarshal.AsSpan(_order);
 

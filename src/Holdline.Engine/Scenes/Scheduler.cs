@@ -1,8 +1,8 @@
 using System.Collections;
-using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
+using Holdline.Engine.Timing;
 
-namespace Holdline.Engine.Timing;
+namespace Holdline.Engine.Scenes;
 
 /// <summary>Steps the timed routines of one scene. Resuming allocates nothing.</summary>
 public sealed class Scheduler

@@ -1,7 +1,7 @@
-using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
+using Holdline.Engine.Timing;
 
-namespace Holdline.Engine.Timing;
+namespace Holdline.Engine.Scenes;
 
 /// <summary>
 /// Calls of a behaviour's own method by name after some simulation seconds. Stopping a behaviour's
