@@ -1,6 +1,5 @@
 using Holdline.Engine.Rendering;
 using Holdline.Engine.Scenes;
-using Holdline.Engine.Services;
 
 namespace Holdline.Engine.Animation;
 
@@ -47,14 +46,11 @@ public abstract class Rig : Behaviour, IActiveListMember
             var c = rig.controller;
             var speed = c is null || c.IsDestroyed ? 1f : c.speed;
             var dt = deltaTime * MathF.Max(0f, speed);
-            try
+            Guarded.Call(rig, static (b, dt) =>
             {
-                rig.Evaluate(float.IsFinite(dt) ? dt : 0f);
-            }
-            catch (Exception e)
-            {
-                DebugLog.Error($"'{rig.sceneObject.name}' {rig.GetType().Name}.Evaluate failed: {e}");
-            }
+                ((Rig)b).Evaluate(dt);
+                return true;
+            }, float.IsFinite(dt) ? dt : 0f, nameof(Evaluate));
         }
     }
 }

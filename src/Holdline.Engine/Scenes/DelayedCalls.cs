@@ -69,14 +69,11 @@ public sealed class DelayedCalls
             _items[i].Live = false;
             _hasDead = true;
             if (p.Target.IsDestroyed) continue;
-            try
+            Guarded.Call(p.Target, static (b, call) =>
             {
-                p.Call!(p.Target);
-            }
-            catch (Exception e)
-            {
-                DebugLog.Error($"'{p.Target.sceneObject.name}' {p.Target.GetType().Name}.{p.Name} (delayed) failed: {e}");
-            }
+                call(b);
+                return true;
+            }, p.Call!, p.Name, " (delayed)");
         }
         Compact();
     }

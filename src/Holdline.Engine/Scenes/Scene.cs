@@ -1,5 +1,4 @@
 using System.Numerics;
-using Holdline.Engine.Services;
 
 namespace Holdline.Engine.Scenes;
 
@@ -352,25 +351,23 @@ public sealed class Scene
 
     internal enum Step { Create, Enable, Start, Frame, AfterFrame, Disable, Destroy }
 
-    internal static void Call(Behaviour b, Step step)
+    private static readonly string[] StepNames = Enum.GetNames<Step>();
+
+    internal static void Call(Behaviour b, Step step) => Guarded.Call(b, RunStep, step, StepNames[(int)step]);
+
+    private static bool RunStep(Behaviour b, Step step)
     {
-        try
+        switch (step)
         {
-            switch (step)
-            {
-                case Step.Create: b.OnCreate(); break;
-                case Step.Enable: b.OnEnable(); break;
-                case Step.Start: b.OnStart(); break;
-                case Step.Frame: b.OnFrame(); break;
-                case Step.AfterFrame: b.OnAfterFrame(); break;
-                case Step.Disable: b.OnDisable(); break;
-                case Step.Destroy: b.OnDestroy(); break;
-            }
+            case Step.Create: b.OnCreate(); break;
+            case Step.Enable: b.OnEnable(); break;
+            case Step.Start: b.OnStart(); break;
+            case Step.Frame: b.OnFrame(); break;
+            case Step.AfterFrame: b.OnAfterFrame(); break;
+            case Step.Disable: b.OnDisable(); break;
+            case Step.Destroy: b.OnDestroy(); break;
         }
-        catch (Exception e)
-        {
-            DebugLog.Error($"'{b.sceneObject.name}' {b.GetType().Name}.{step} failed: {e}");
-        }
+        return true;
     }
 
     internal List<Behaviour> Scratch => _scratch;
