@@ -1,3 +1,4 @@
+using Holdline.Engine.Loop;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
 using Holdline.Engine.Timing;

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Holdline.Engine.Loop;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Timing;
 

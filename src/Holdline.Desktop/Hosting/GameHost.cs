@@ -1,9 +1,9 @@
 using System.Runtime.InteropServices;
 using Holdline.Desktop.Services;
+using Holdline.Engine.Loop;
 using Holdline.Engine.Rendering;
 using Holdline.Engine.Services;
 using Holdline.Engine.Storage;
-using Holdline.Engine.Timing;
 
 namespace Holdline.Desktop.Hosting;
 

@@ -1,6 +1,6 @@
+using Holdline.Engine.Loop;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
-using Holdline.Engine.Timing;
 
 namespace Holdline.Desktop.Hosting;
 

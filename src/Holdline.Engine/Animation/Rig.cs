@@ -1,6 +1,5 @@
 using Holdline.Engine.Rendering;
 using Holdline.Engine.Scenes;
-using Holdline.Engine.Services;
 
 namespace Holdline.Engine.Animation;
 
@@ -13,15 +12,12 @@ namespace Holdline.Engine.Animation;
 /// </summary>
 public abstract class Rig : Behaviour, IActiveListMember
 {
-    private static readonly ActiveList<Rig> Active = new();
     private int _activeListIndex = -1;
 
     /// <summary>The controller whose parameters drive the rig: on this object, else the nearest up the parents.</summary>
     public AnimationController? controller;
 
     int IActiveListMember.ActiveListIndex { get => _activeListIndex; set => _activeListIndex = value; }
-
-    internal static int ActiveCount => Active.Count;
 
     protected internal override void OnCreate()
     {
@@ -32,34 +28,29 @@ public abstract class Rig : Behaviour, IActiveListMember
     {
         // A controller added after the rig is picked up here.
         controller ??= GetComponent<AnimationController>() ?? sceneObject.GetComponentInParent<AnimationController>();
-        Active.Add(this);
+        scene!.World<ActiveList<Rig>>().Add(this);
     }
 
-    protected internal override void OnDisable() => Active.Remove(this);
+    protected internal override void OnDisable() => scene!.World<ActiveList<Rig>>().Remove(this);
 
     /// <summary>Poses the bones for <paramref name="dt"/> seconds of animation time (0 or more).</summary>
     protected abstract void Evaluate(float dt);
 
-    /// <summary>Advances every enabled rig; called by the frame loop.</summary>
-    internal static void EvaluateAll(float deltaTime)
+    /// <summary>Advances every enabled rig of the scene; called by the frame loop.</summary>
+    internal static void EvaluateAll(Scene scene, float deltaTime)
     {
-        var rigs = Active.Span;
+        var rigs = scene.World<ActiveList<Rig>>().Span;
         for (var i = 0; i < rigs.Length; i++)
         {
             var rig = rigs[i];
             var c = rig.controller;
             var speed = c is null || c.IsDestroyed ? 1f : c.speed;
             var dt = deltaTime * MathF.Max(0f, speed);
-            try
+            Guarded.Call(rig, static (b, dt) =>
             {
-                rig.Evaluate(float.IsFinite(dt) ? dt : 0f);
-            }
-            catch (Exception e)
-            {
-                DebugLog.Error($"'{rig.sceneObject.name}' {rig.GetType().Name}.Evaluate failed: {e}");
-            }
+                ((Rig)b).Evaluate(dt);
+                return true;
+            }, float.IsFinite(dt) ? dt : 0f, nameof(Evaluate));
         }
     }
-
-    internal static void ClearActive() => Active.Clear();
 }

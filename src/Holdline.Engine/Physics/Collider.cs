@@ -25,11 +25,7 @@ public abstract class Collider : Behaviour, ITransformObserver
         Proxy = -1;
     }
 
-    protected internal sealed override void OnEnable()
-    {
-        var s = scene;
-        if (s is not null) PhysicsWorld.Of(s).Register(this);
-    }
+    protected internal sealed override void OnEnable() => scene?.World<PhysicsWorld>().Register(this);
 
     protected internal sealed override void OnDisable() => World?.Unregister(this);
 

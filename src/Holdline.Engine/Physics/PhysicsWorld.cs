@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using Holdline.Engine.Scenes;
 
 namespace Holdline.Engine.Physics;
 
@@ -9,15 +7,11 @@ namespace Holdline.Engine.Physics;
 /// register themselves; their world shapes are cached and refreshed before the next query only
 /// when their transform (or a shape setting) changed, and a uniform grid on the XZ plane narrows
 /// every query to the cells it crosses. Queries fill buffers the caller owns and allocate nothing.
+/// Each scene has its own (<c>scene.World&lt;PhysicsWorld&gt;()</c>), dropped with the scene.
 /// </summary>
 public sealed class PhysicsWorld
 {
     public const float DefaultCellSize = 4f;
-
-    private static readonly ConditionalWeakTable<Scene, PhysicsWorld> Worlds = new();
-    private static readonly ConditionalWeakTable<Scene, PhysicsWorld>.CreateValueCallback MakeWorld = static _ => new PhysicsWorld();
-    private static Scene? _lastScene;
-    private static PhysicsWorld? _lastWorld;
 
     private readonly SpatialGrid _grid;
     private Collider?[] _colliders = new Collider?[64];
@@ -32,20 +26,12 @@ public sealed class PhysicsWorld
     private int _count;
     private int[] _candidates = new int[128];
 
-    public PhysicsWorld(float cellSize = DefaultCellSize)
+    public PhysicsWorld() : this(DefaultCellSize) { }
+
+    public PhysicsWorld(float cellSize)
     {
         _grid = new SpatialGrid(cellSize);
         _grid.EnsureCapacity(_colliders.Length);
-    }
-
-    /// <summary>The world of a scene, made on first use.</summary>
-    public static PhysicsWorld Of(Scene scene)
-    {
-        if (ReferenceEquals(scene, _lastScene)) return _lastWorld!;
-        var world = Worlds.GetValue(scene, MakeWorld);
-        _lastScene = scene;
-        _lastWorld = world;
-        return world;
     }
 
     /// <summary>Side of a grid cell in world units; changing it rebuilds the grid.</summary>

@@ -12,35 +12,35 @@ namespace Holdline.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static Camera? _main;
-
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
     public float nearClip = 0.3f;
     public float farClip = 500f;
     public Vector3 backgroundColor = new(0.55f, 0.62f, 0.70f);
 
-    /// <summary>The first live camera tagged "MainCamera", else the first live camera.</summary>
-    public static Camera? main
+    /// <summary>
+    /// The first live camera of the live scene tagged "MainCamera", else its first live camera. The
+    /// answer is kept by the scene until that camera stops being live.
+    /// </summary>
+    public static Camera? main => SceneManager.Current is { } s ? FindMain(s) : null;
+
+    private static Camera? FindMain(Scene s)
     {
-        get
+        var lists = s.World<RenderLists>();
+        if (lists.MainCamera is { IsDestroyed: false } m && m.isActiveAndEnabled) return m;
+        Camera? found = null;
+        var objects = s.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
-            if (_main is { IsDestroyed: false } m && m.isActiveAndEnabled) return m;
-            _main = null;
-            var s = SceneManager.Current;
-            if (s is null) return null;
-            var objects = s.Objects;
-            for (var i = 0; i < objects.Count; i++)
-            {
-                var o = objects[i];
-                if (!o.activeInHierarchy) continue;
-                var c = o.GetComponent<Camera>();
-                if (c is null || !c.enabled) continue;
-                if (o.CompareTag("MainCamera")) { _main = c; break; }
-                _main ??= c;
-            }
-            return _main;
+            var o = objects[i];
+            if (!o.activeInHierarchy) continue;
+            var c = o.GetComponent<Camera>();
+            if (c is null || !c.enabled) continue;
+            if (o.CompareTag("MainCamera")) { found = c; break; }
+            found ??= c;
         }
+        lists.MainCamera = found;
+        return found;
     }
 
     /// <summary>World to view (camera at the origin, looking along +z, y up).</summary>

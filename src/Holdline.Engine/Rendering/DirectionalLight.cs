@@ -24,7 +24,7 @@ public sealed class DirectionalLight : Behaviour, IActiveListMember
     /// <summary>Unit vector the light travels along (from the sun towards the ground).</summary>
     public Vector3 direction => transform.forward;
 
-    protected internal override void OnEnable() => RenderWorld.Add(this);
+    protected internal override void OnEnable() => RenderLists.Of(this).Lights.Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.Remove(this);
+    protected internal override void OnDisable() => RenderLists.Of(this).Lights.Remove(this);
 }

@@ -120,13 +120,13 @@ public sealed class ParticleEffect : Behaviour, IActiveListMember
 
     protected internal override void OnEnable()
     {
-        RenderWorld.Add(this);
+        RenderLists.Of(this).Particles.Add(this);
         if (playOnEnable) Restart();
     }
 
     protected internal override void OnDisable()
     {
-        RenderWorld.Remove(this);
+        RenderLists.Of(this).Particles.Remove(this);
         _playing = false;
         _alive = 0;
     }

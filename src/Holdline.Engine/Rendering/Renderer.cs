@@ -44,7 +44,7 @@ public abstract class Renderer : Behaviour, IActiveListMember
     /// <summary>World matrix of the space a part with that bone index lives in.</summary>
     protected internal abstract Matrix4x4 BoneMatrix(int bone);
 
-    protected internal override void OnEnable() => RenderWorld.Add(this);
+    protected internal override void OnEnable() => RenderLists.Of(this).Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.Remove(this);
+    protected internal override void OnDisable() => RenderLists.Of(this).Remove(this);
 }

@@ -25,10 +25,10 @@ public sealed class VirtualCamera : Behaviour, IActiveListMember
     protected internal override void OnEnable()
     {
         enableOrder = ++_enableCounter;
-        RenderWorld.Add(this);
+        RenderLists.Of(this).Cameras.Add(this);
     }
 
-    protected internal override void OnDisable() => RenderWorld.Remove(this);
+    protected internal override void OnDisable() => RenderLists.Of(this).Cameras.Remove(this);
 
     /// <summary>The enabled virtual camera the brain would show now, or null when none is enabled.</summary>
     public static VirtualCamera? Highest()

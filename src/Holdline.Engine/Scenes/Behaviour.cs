@@ -1,6 +1,5 @@
 using System.Collections;
 using Holdline.Engine.Services;
-using Holdline.Engine.Timing;
 
 namespace Holdline.Engine.Scenes;
 
@@ -29,6 +28,9 @@ public abstract class Behaviour
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; set; }
     internal bool InFrameLists { get; set; }
+
+    /// <summary>When it first started, counted in its scene: its place in the frame lists.</summary>
+    internal int StepOrder { get; set; }
     internal bool StartQueued { get; set; }
     internal int RoutineCount { get; set; }
     public bool IsDestroyed { get; internal set; }

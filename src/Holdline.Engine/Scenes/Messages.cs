@@ -6,6 +6,8 @@ namespace Holdline.Engine.Scenes;
 /// </summary>
 public static class Messages
 {
+    private const string Note = " (message)";
+
     public static void Send(SceneObject target, string methodName)
     {
         var list = target.Behaviours;
@@ -14,7 +16,12 @@ public static class Messages
             var b = list[i];
             if (!b.Created || b.IsDestroyed) continue;
             var call = MethodCache.NoArgument(b.GetType(), methodName);
-            if (call is not null) Guard(b, methodName, call);
+            if (call is null) continue;
+            Guarded.Call(b, static (b, call) =>
+            {
+                call(b);
+                return true;
+            }, call, methodName, Note);
         }
     }
 
@@ -27,8 +34,11 @@ public static class Messages
             if (!b.Created || b.IsDestroyed) continue;
             var call = MethodCache.OneArgument<T>(b.GetType(), methodName);
             if (call is null) continue;
-            try { call(b, argument); }
-            catch (Exception e) { Services.DebugLog.Error($"'{b.sceneObject.name}' {b.GetType().Name}.{methodName} (message) failed: {e}"); }
+            Guarded.Call(b, static (b, a) =>
+            {
+                a.call(b, a.argument);
+                return true;
+            }, (call, argument), methodName, Note);
         }
     }
 
@@ -52,11 +62,5 @@ public static class Messages
             var c = children[i].sceneObject;
             if (c.activeInHierarchy) Broadcast(c, methodName, argument);
         }
-    }
-
-    private static void Guard(Behaviour b, string methodName, Action<Behaviour> call)
-    {
-        try { call(b); }
-        catch (Exception e) { Services.DebugLog.Error($"'{b.sceneObject.name}' {b.GetType().Name}.{methodName} (message) failed: {e}"); }
     }
 }

@@ -1,22 +1,24 @@
 using System.Numerics;
-using Holdline.Engine.Services;
-using Holdline.Engine.Timing;
 
 namespace Holdline.Engine.Scenes;
 
 /// <summary>
-/// The live objects of one loaded scene, the lists of behaviours the frame loop steps, and the
-/// queues of structural changes (starts, destruction) that the loop applies at fixed points.
+/// The live objects of one loaded scene, the lists of behaviours the frame loop steps, the queues of
+/// structural changes (starts, destruction) that the loop applies at fixed points, and the worlds
+/// other parts of the engine keep per scene (colliders, draw lists, canvases, rigs).
 /// </summary>
 public sealed class Scene
 {
     private readonly List<SceneObject> _objects = [];
     private readonly List<Behaviour> _startQueue = [];
-    private readonly List<Behaviour> _frameList = [];
-    private readonly List<Behaviour> _afterFrameList = [];
+    private readonly StepList _frameList = new();
+    private readonly StepList _afterFrameList = new();
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Behaviour> _scratch = [];
+    private object?[] _worlds = [];
     private bool _listsNeedCompaction;
+    private bool _stepListsNeedCompaction;
+    private int _startCount;
     private bool _loading;
 
     public Scene(int number = -1, string name = "Scene")
@@ -31,6 +33,25 @@ public sealed class Scene
     public DelayedCalls Delayed { get; } = new();
     public bool IsUnloaded { get; private set; }
     internal bool IsLoading => _loading;
+
+    /// <summary>
+    /// This scene's own instance of a per-scene world, made on first use and dropped with the scene.
+    /// Finding it again is an array read.
+    /// </summary>
+    public T World<T>() where T : class, new()
+    {
+        var i = WorldSlot<T>.Index;
+        var worlds = _worlds;
+        return (uint)i < (uint)worlds.Length && worlds[i] is T w ? w : MakeWorld<T>(i);
+    }
+
+    private T MakeWorld<T>(int i) where T : class, new()
+    {
+        if (i >= _worlds.Length) Array.Resize(ref _worlds, Math.Max(i + 1, WorldSlots.Count));
+        var w = new T();
+        _worlds[i] = w;
+        return w;
+    }
 
     /// <summary>Objects in creation order, roots and children alike.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
@@ -128,7 +149,7 @@ public sealed class Scene
         {
             var b = list[i];
             if (b.RoutineCount > 0) Scheduler.StopAll(b);
-            if (b.EnabledCalled) { b.EnabledCalled = false; Call(b, Step.Disable); }
+            if (b.EnabledCalled) Disable(b);
         }
         var children = o.transform.ChildList;
         for (var i = 0; i < children.Count; i++) Deactivate(children[i].sceneObject);
@@ -148,7 +169,8 @@ public sealed class Scene
     private void Enable(Behaviour b)
     {
         b.EnabledCalled = true;
-        if (!b.Started && !b.StartQueued)
+        if (b.Started) JoinStepLists(b);
+        else if (!b.StartQueued)
         {
             b.StartQueued = true;
             _startQueue.Add(b);
@@ -156,11 +178,29 @@ public sealed class Scene
         Call(b, Step.Enable);
     }
 
+    private void Disable(Behaviour b)
+    {
+        b.EnabledCalled = false;
+        // It leaves the frame lists when they are compacted at the end of the frame.
+        if (b.InFrameLists) _stepListsNeedCompaction = true;
+        Call(b, Step.Disable);
+    }
+
     internal void RefreshBehaviourEnabled(Behaviour b)
     {
         if (!b.Created || b.IsDestroyed || !b.sceneObject.activeInHierarchy) return;
         if (b.enabled && !b.EnabledCalled) Enable(b);
-        else if (!b.enabled && b.EnabledCalled) { b.EnabledCalled = false; Call(b, Step.Disable); }
+        else if (!b.enabled && b.EnabledCalled) Disable(b);
+    }
+
+    // Only enabled, started behaviours are in the frame lists, in the order they started; one that
+    // comes back takes its old place, so the order of the steps is the same as if it had never left.
+    private void JoinStepLists(Behaviour b)
+    {
+        if (b.InFrameLists || b.IsDestroyed || !(b.TypeInfo.HasFrame || b.TypeInfo.HasAfterFrame)) return;
+        b.InFrameLists = true;
+        if (b.TypeInfo.HasFrame) _frameList.Insert(b);
+        if (b.TypeInfo.HasAfterFrame) _afterFrameList.Insert(b);
     }
 
     // ---- Frame steps (called by the frame loop) ---------------------------------------------
@@ -177,38 +217,16 @@ public sealed class Scene
             if (b.IsDestroyed || b.Started) continue;
             if (!b.isActiveAndEnabled) continue; // queued again at its next enable
             b.Started = true;
+            b.StepOrder = ++_startCount;
             if (b.TypeInfo.HasStart) Call(b, Step.Start);
-            if (!b.IsDestroyed && !b.InFrameLists)
-            {
-                b.InFrameLists = true;
-                if (b.TypeInfo.HasFrame) _frameList.Add(b);
-                if (b.TypeInfo.HasAfterFrame) _afterFrameList.Add(b);
-            }
+            if (b.EnabledCalled) JoinStepLists(b);
         }
         _startQueue.RemoveRange(0, count);
     }
 
-    internal void RunFrame()
-    {
-        var list = _frameList;
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = list[i];
-            if (b.isActiveAndEnabled) Call(b, Step.Frame);
-        }
-    }
+    internal void RunFrame() => _frameList.Walk(Step.Frame);
 
-    internal void RunAfterFrame()
-    {
-        var list = _afterFrameList;
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = list[i];
-            if (b.isActiveAndEnabled) Call(b, Step.AfterFrame);
-        }
-    }
+    internal void RunAfterFrame() => _afterFrameList.Walk(Step.AfterFrame);
 
     // ---- Destruction ----------------------------------------------------------------------
 
@@ -234,6 +252,7 @@ public sealed class Scene
         }
         _destroyQueue.Clear();
         _listsNeedCompaction = true;
+        _stepListsNeedCompaction = true;
     }
 
     private void DestroyRecursive(SceneObject o)
@@ -255,10 +274,15 @@ public sealed class Scene
 
     internal void CompactIfNeeded()
     {
+        // Not while a walk is under way (a scene unloaded from inside a step).
+        if (_stepListsNeedCompaction && !_frameList.IsWalking && !_afterFrameList.IsWalking)
+        {
+            _stepListsNeedCompaction = false;
+            _frameList.Compact();
+            _afterFrameList.Compact();
+        }
         if (!_listsNeedCompaction) return;
         _listsNeedCompaction = false;
-        _frameList.RemoveAll(static b => b.IsDestroyed);
-        _afterFrameList.RemoveAll(static b => b.IsDestroyed);
         _startQueue.RemoveAll(static b => b.IsDestroyed);
         _objects.RemoveAll(static o => o.IsDestroyed);
     }
@@ -270,6 +294,7 @@ public sealed class Scene
             if (_objects[i].transform.parent is null) Destroy(_objects[i]);
         RunDestroyQueue();
         CompactIfNeeded();
+        _worlds = [];
         IsUnloaded = true;
     }
 
@@ -331,26 +356,27 @@ public sealed class Scene
 
     internal enum Step { Create, Enable, Start, Frame, AfterFrame, Disable, Destroy }
 
-    internal static void Call(Behaviour b, Step step)
+    private static readonly string[] StepNames = Enum.GetNames<Step>();
+
+    internal static void Call(Behaviour b, Step step) => Guarded.Call(b, RunStep, step, StepNames[(int)step]);
+
+    private static bool RunStep(Behaviour b, Step step)
     {
-        try
+        switch (step)
         {
-            switch (step)
-            {
-                case Step.Create: b.OnCreate(); break;
-                case Step.Enable: b.OnEnable(); break;
-                case Step.Start: b.OnStart(); break;
-                case Step.Frame: b.OnFrame(); break;
-                case Step.AfterFrame: b.OnAfterFrame(); break;
-                case Step.Disable: b.OnDisable(); break;
-                case Step.Destroy: b.OnDestroy(); break;
-            }
+            case Step.Create: b.OnCreate(); break;
+            case Step.Enable: b.OnEnable(); break;
+            case Step.Start: b.OnStart(); break;
+            case Step.Frame: b.OnFrame(); break;
+            case Step.AfterFrame: b.OnAfterFrame(); break;
+            case Step.Disable: b.OnDisable(); break;
+            case Step.Destroy: b.OnDestroy(); break;
         }
-        catch (Exception e)
-        {
-            DebugLog.Error($"'{b.sceneObject.name}' {b.GetType().Name}.{step} failed: {e}");
-        }
+        return true;
     }
 
     internal List<Behaviour> Scratch => _scratch;
+
+    internal int FrameStepCount => _frameList.Count;
+    internal int AfterFrameStepCount => _afterFrameList.Count;
 }

@@ -1,5 +1,3 @@
-using Holdline.Engine.Timing;
-
 namespace Holdline.Engine.Scenes;
 
 /// <summary>
@@ -14,6 +12,9 @@ public static class SceneManager
 
     public static Scene? Current { get; private set; }
 
+    /// <summary>Set by the frame loop while a frame runs; loads asked for meanwhile wait for its end.</summary>
+    internal static bool InFrame { get; set; }
+
     /// <summary>Raised after a scene has been built and its behaviours created.</summary>
     public static event Action<Scene>? SceneLoaded;
 
@@ -25,7 +26,7 @@ public static class SceneManager
     public static void LoadScene(int number)
     {
         if (!Builders.ContainsKey(number)) throw new ArgumentOutOfRangeException(nameof(number), number, "No scene has that number.");
-        if (FrameLoop.InFrame) _pending = number;
+        if (InFrame) _pending = number;
         else LoadNow(number);
     }
 

@@ -35,12 +35,9 @@ public sealed class Canvas : Behaviour
         Prepare(rectTransform);
     }
 
-    protected internal override void OnEnable() => UiRegistry.Add(this);
+    protected internal override void OnEnable() => scene!.World<UiState>().Add(this);
 
-    protected internal override void OnDisable() => UiRegistry.Remove(this);
-
-    // Buttons answer the pointer at any time scale, so input runs in the frame step.
-    protected internal override void OnFrame() => UiInput.Process();
+    protected internal override void OnDisable() => scene!.World<UiState>().Remove(this);
 
     private static void Prepare(RectTransform rt)
     {

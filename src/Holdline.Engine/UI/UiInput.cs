@@ -1,66 +1,54 @@
 using Holdline.Engine.Input;
 using Holdline.Engine.Scenes;
-using Holdline.Engine.Timing;
 
 namespace Holdline.Engine.UI;
 
 /// <summary>
-/// Presses and clicks buttons from the pointer, once a frame (live canvases call it from their frame
-/// step). A button is pressed when the pointer goes down over it and clicked when the pointer comes
-/// up over the same button. The topmost graphic under the pointer decides; its nearest button
-/// ancestor, if any, takes the press.
+/// Presses and clicks buttons from the pointer; the frame loop runs it once a frame. A button is
+/// pressed when the pointer goes down over it and clicked when the pointer comes up over the same
+/// button. The topmost graphic under the pointer decides; its nearest button ancestor, if any,
+/// takes the press.
 /// </summary>
 public static class UiInput
 {
-    private static long _processedFrame = -1;
-    private static Scene? _processedScene;
-    private static Button? _pressed;
+    public static Button? pressedButton => SceneManager.Current?.World<UiState>().Pressed;
 
-    public static Button? pressedButton => _pressed;
-
-    public static void Process()
+    internal static void Process(Scene scene)
     {
-        // Several canvases call this; the first call of a frame does the work.
-        if (_processedFrame == Clock.frameCount && _processedScene == SceneManager.Current) return;
-        _processedFrame = Clock.frameCount;
-        _processedScene = SceneManager.Current;
-        UiRegistry.Refresh();
+        var ui = scene.World<UiState>();
+        // No live canvas, nothing to press (and nothing held is let go).
+        if (ui.CanvasCount == 0) return;
+        ui.Refresh();
 
-        if (_pressed is not null && !_pressed.IsInteractive()) Release();
+        if (ui.Pressed is not null && !ui.Pressed.IsInteractive()) Release(ui);
 
         // A tap within one frame brings both edges; the press comes first.
         if (Pointer.pressedThisFrame)
         {
-            Release();
-            var b = ButtonAt();
+            Release(ui);
+            var b = ButtonAt(ui);
             if (b is not null && b.IsInteractive())
             {
-                _pressed = b;
+                ui.Pressed = b;
                 b.SetPressed(true);
             }
         }
 
-        if (Pointer.releasedThisFrame && _pressed is not null)
+        if (Pointer.releasedThisFrame && ui.Pressed is { } pressed)
         {
-            var b = _pressed;
-            Release();
-            if (ButtonAt() == b) b.Click();
+            Release(ui);
+            if (ButtonAt(ui) == pressed) pressed.Click();
         }
     }
 
     /// <summary>The button the topmost graphic under the pointer belongs to.</summary>
-    public static Button? ButtonAt() => UiRegistry.HitTest(Pointer.position)?.sceneObject.GetComponentInParent<Button>();
+    public static Button? ButtonAt() => SceneManager.Current is { } s ? ButtonAt(s.World<UiState>()) : null;
 
-    private static void Release()
-    {
-        _pressed?.SetPressed(false);
-        _pressed = null;
-    }
+    private static Button? ButtonAt(UiState ui) => ui.HitTest(Pointer.position)?.sceneObject.GetComponentInParent<Button>();
 
-    public static void Reset()
+    private static void Release(UiState ui)
     {
-        _processedFrame = -1;
-        _processedScene = null;
-        _pressed = null;
+        ui.Pressed?.SetPressed(false);
+        ui.Pressed = null;
     }
 }

@@ -1,10 +1,10 @@
 using Holdline.Engine.Audio;
 using Holdline.Engine.Input;
+using Holdline.Engine.Loop;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
 using Holdline.Engine.Storage;
 using Holdline.Engine.Timing;
-using Holdline.Engine.UI;
 
 namespace Holdline.Tests.Support;
 
@@ -28,7 +28,6 @@ public abstract class HeadlessTest : IDisposable
         Haptics.Enabled = true;
         SettingsStore.Current = SettingsStore.InMemory();
         Pointer.Reset();
-        UiInput.Reset();
         DebugLog.AddSink(Log);
     }
 

@@ -1,7 +1,7 @@
 using System.Text;
+using Holdline.Engine.Loop;
 using Holdline.Engine.Services;
 using Holdline.Engine.Storage;
-using Holdline.Engine.Timing;
 using Holdline.Tests.Support;
 
 namespace Holdline.Tests.Engine.Storage;

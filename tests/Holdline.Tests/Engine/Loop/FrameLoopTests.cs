@@ -1,9 +1,14 @@
+using System.Numerics;
+using Holdline.Engine.Input;
+using Holdline.Engine.Loop;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Timing;
+using Holdline.Engine.UI;
 using Holdline.Tests.Engine.Scenes;
+using Holdline.Tests.Engine.UI;
 using Holdline.Tests.Support;
 
-namespace Holdline.Tests.Engine.Timing;
+namespace Holdline.Tests.Engine.Loop;
 
 public sealed class FrameLoopTests : HeadlessTest
 {
@@ -92,6 +97,25 @@ public sealed class FrameLoopTests : HeadlessTest
         });
         // The failing behaviour still gets its later steps.
         Assert.Contains("A.Destroy", _log.Lines);
+    }
+
+    [Fact]
+    public void PointerInputClicksButtonsAfterTheFirstFrameStepsAndBeforeTheFrameSteps()
+    {
+        Load(s =>
+        {
+            s.CreateObject("Early").AddComponent(new Recorder(_log, "Early"));
+            var canvas = Canvas.Create(s).transform;
+            UiBuild.Button(s, canvas, "Button", Vector2.Zero, 200, () => _log.Add("click"));
+            s.CreateObject("Late").AddComponent(new Recorder(_log, "Late"));
+        });
+        Pointer.Update(true, new Vector2(540, 960));
+        Pointer.Update(false, new Vector2(540, 960));
+
+        Tick();
+
+        Assert.Equal(["Early.Start", "Late.Start", "click", "Early.Frame", "Late.Frame", "Early.AfterFrame", "Late.AfterFrame"],
+            _log.Lines.SkipWhile(l => !l.EndsWith(".Start", StringComparison.Ordinal)));
     }
 
     [Fact]

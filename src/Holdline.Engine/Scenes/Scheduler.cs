@@ -1,8 +1,7 @@
 using System.Collections;
-using Holdline.Engine.Scenes;
-using Holdline.Engine.Services;
+using Holdline.Engine.Timing;
 
-namespace Holdline.Engine.Timing;
+namespace Holdline.Engine.Scenes;
 
 /// <summary>Steps the timed routines of one scene. Resuming allocates nothing.</summary>
 public sealed class Scheduler
@@ -83,16 +82,8 @@ public sealed class Scheduler
 
     private void Advance(Routine r)
     {
-        bool more;
-        try
-        {
-            more = r.Body.MoveNext();
-        }
-        catch (Exception e)
-        {
-            DebugLog.Error($"'{r.Owner.sceneObject.name}' {r.Owner.GetType().Name} routine failed: {e}");
-            more = false;
-        }
+        // A routine that throws ends there.
+        var more = Guarded.Call(r.Owner, static (_, r) => r.Body.MoveNext(), r, "routine");
         if (!r.IsRunning) { _hasStopped = true; return; } // stopped from inside its own pass
         if (!more)
         {

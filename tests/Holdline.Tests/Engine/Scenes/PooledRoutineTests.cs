@@ -1,9 +1,8 @@
 using System.Collections;
 using Holdline.Engine.Scenes;
-using Holdline.Engine.Timing;
 using Holdline.Tests.Support;
 
-namespace Holdline.Tests.Engine.Timing;
+namespace Holdline.Tests.Engine.Scenes;
 
 /// <summary>Handle-less routines reuse their scheduler records; they must still time and stop like any other.</summary>
 public sealed class PooledRoutineTests : HeadlessTest

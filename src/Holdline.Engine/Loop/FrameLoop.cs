@@ -1,20 +1,24 @@
 using Holdline.Engine.Animation;
 using Holdline.Engine.Scenes;
+using Holdline.Engine.Timing;
+using Holdline.Engine.UI;
 
-namespace Holdline.Engine.Timing;
+namespace Holdline.Engine.Loop;
 
 /// <summary>
 /// The one place that fixes the order of a frame:
 ///   1. advance the clocks (simulation by real frame time × time scale)
 ///   2. first-frame steps of behaviours created since the last frame
-///   3. frame steps
-///   4. delayed calls that are due
-///   5. routines whose wait is over
-///   6. animation: rigs pose their bones from the parameters the steps above wrote
-///   7. after-frame steps
-///   8. the destruction queue
-///   9. a scene load asked for during the frame
-///  10. end-of-frame listeners (the settings store writes here)
+///   3. UI input: the pointer's edges press and click buttons (at any time scale; only while a canvas is live)
+///   4. frame steps
+///   5. delayed calls that are due
+///   6. routines whose wait is over
+///   7. animation: rigs pose their bones from the parameters the steps above wrote
+///   8. after-frame steps
+///   9. the destruction queue
+///  10. a scene load asked for during the frame
+///  11. end-of-frame listeners (the settings store writes here)
+/// It sits above the scene, the clocks, the UI and animation, which do not know it.
 /// </summary>
 public static class FrameLoop
 {
@@ -23,7 +27,7 @@ public static class FrameLoop
     /// <summary>Longest frame the simulation is fed after a stall (a debugger pause, a dragged window).</summary>
     public const float MaxFrameTime = 0.1f;
 
-    public static bool InFrame { get; private set; }
+    public static bool InFrame => SceneManager.InFrame;
 
     public static void AddEndOfFrame(Action listener) => EndOfFrameListeners.Add(listener);
 
@@ -33,8 +37,8 @@ public static class FrameLoop
 
     public static void Tick(float realFrameSeconds)
     {
-        if (InFrame) throw new InvalidOperationException("A frame cannot start inside a frame.");
-        InFrame = true;
+        if (SceneManager.InFrame) throw new InvalidOperationException("A frame cannot start inside a frame.");
+        SceneManager.InFrame = true;
         try
         {
             Clock.Advance(Math.Min(realFrameSeconds, MaxFrameTime));
@@ -42,10 +46,11 @@ public static class FrameLoop
             if (scene is not null)
             {
                 scene.RunStarts();
+                UiInput.Process(scene);
                 scene.RunFrame();
                 scene.Delayed.RunDue();
                 scene.Scheduler.ResumeDue();
-                Rig.EvaluateAll(Clock.deltaTime);
+                Rig.EvaluateAll(scene, Clock.deltaTime);
                 scene.RunAfterFrame();
                 scene.RunDestroyQueue();
                 scene.CompactIfNeeded();
@@ -53,7 +58,7 @@ public static class FrameLoop
         }
         finally
         {
-            InFrame = false;
+            SceneManager.InFrame = false;
         }
         SceneManager.ApplyPendingLoad();
         for (var i = 0; i < EndOfFrameListeners.Count; i++) EndOfFrameListeners[i]();

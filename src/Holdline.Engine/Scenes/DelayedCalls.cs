@@ -1,7 +1,7 @@
-using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
+using Holdline.Engine.Timing;
 
-namespace Holdline.Engine.Timing;
+namespace Holdline.Engine.Scenes;
 
 /// <summary>
 /// Calls of a behaviour's own method by name after some simulation seconds. Stopping a behaviour's
@@ -69,14 +69,11 @@ public sealed class DelayedCalls
             _items[i].Live = false;
             _hasDead = true;
             if (p.Target.IsDestroyed) continue;
-            try
+            Guarded.Call(p.Target, static (b, call) =>
             {
-                p.Call!(p.Target);
-            }
-            catch (Exception e)
-            {
-                DebugLog.Error($"'{p.Target.sceneObject.name}' {p.Target.GetType().Name}.{p.Name} (delayed) failed: {e}");
-            }
+                call(b);
+                return true;
+            }, p.Call!, p.Name, " (delayed)");
         }
         Compact();
     }

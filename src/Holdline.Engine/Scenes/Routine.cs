@@ -1,7 +1,6 @@
 using System.Collections;
-using Holdline.Engine.Scenes;
 
-namespace Holdline.Engine.Timing;
+namespace Holdline.Engine.Scenes;
 
 /// <summary>A running timed routine: an iterator stepped by the scheduler, owned by a behaviour.</summary>
 public sealed class Routine

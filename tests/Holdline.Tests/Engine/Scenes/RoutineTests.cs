@@ -3,7 +3,7 @@ using Holdline.Engine.Scenes;
 using Holdline.Engine.Timing;
 using Holdline.Tests.Support;
 
-namespace Holdline.Tests.Engine.Timing;
+namespace Holdline.Tests.Engine.Scenes;
 
 public sealed class RoutineTests : HeadlessTest
 {

@@ -1,0 +1,73 @@
+namespace Holdline.Engine.Scenes;
+
+/// <summary>
+/// The behaviours one frame step is called on, in the order they first started. A disabled member
+/// stays until <see cref="Compact"/> (once a frame, order kept), so a walk under way is never
+/// disturbed; one enabled again goes back to its old place by its start number. A member that comes
+/// back during a walk is reached only if its place is still ahead, as if it had never left.
+/// </summary>
+internal sealed class StepList
+{
+    private Behaviour[] _items = new Behaviour[64];
+    private int _count;
+    private int _cursor = -1;
+
+    public int Count => _count;
+
+    public bool IsWalking => _cursor >= 0;
+
+    public void Insert(Behaviour b)
+    {
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        var order = b.StepOrder;
+        var i = _count;
+        // Newly started behaviours come last; only a return needs the search.
+        if (i > 0 && _items[i - 1].StepOrder > order)
+        {
+            int lo = 0, hi = i - 1;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >> 1;
+                if (_items[mid].StepOrder < order) lo = mid + 1;
+                else hi = mid;
+            }
+            i = lo;
+            Array.Copy(_items, i, _items, i + 1, _count - i);
+            if (i <= _cursor) _cursor++;
+        }
+        _items[i] = b;
+        _count++;
+    }
+
+    /// <summary>Calls the step on every member live when reached, members returning meanwhile included.</summary>
+    public void Walk(Scene.Step step)
+    {
+        if (_cursor >= 0) throw new InvalidOperationException("A step list is already being walked.");
+        try
+        {
+            for (_cursor = 0; _cursor < _count; _cursor++)
+            {
+                var b = _items[_cursor];
+                if (b.isActiveAndEnabled) Scene.Call(b, step);
+            }
+        }
+        finally
+        {
+            _cursor = -1;
+        }
+    }
+
+    /// <summary>Drops the members that are no longer enabled or are destroyed, keeping the order of the rest.</summary>
+    public void Compact()
+    {
+        var write = 0;
+        for (var read = 0; read < _count; read++)
+        {
+            var b = _items[read];
+            if (b.EnabledCalled && !b.IsDestroyed) _items[write++] = b;
+            else b.InFrameLists = false;
+        }
+        Array.Clear(_items, write, _count - write);
+        _count = write;
+    }
+}

@@ -1,0 +1,11 @@
+namespace Holdline.Engine.Scenes;
+
+/// <summary>Hands out the slot numbers of the kinds of per-scene world.</summary>
+internal static class WorldSlots
+{
+    private static int _count;
+
+    public static int Count => Volatile.Read(ref _count);
+
+    public static int Next() => Interlocked.Increment(ref _count) - 1;
+}
