@@ -1,4 +1,4 @@
-using Holdline.Engine.Loop;
+using Holdline.Engine.Frames;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
 using Holdline.Engine.Timing;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Holdline.Engine.Animation;
-using Holdline.Engine.Loop;
+using Holdline.Engine.Frames;
 using Holdline.Engine.Physics;
 using Holdline.Engine.Rendering;
 using Holdline.Engine.Scenes;

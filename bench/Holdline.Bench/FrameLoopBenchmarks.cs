@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Holdline.Engine.Loop;
+using Holdline.Engine.Frames;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Timing;
 

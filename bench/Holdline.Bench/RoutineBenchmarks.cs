@@ -1,6 +1,6 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
-using Holdline.Engine.Loop;
+using Holdline.Engine.Frames;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Timing;
 

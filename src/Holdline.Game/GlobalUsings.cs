@@ -6,7 +6,7 @@ global using Holdline.Engine.Scenes;
 global using Holdline.Engine.Services;
 global using Holdline.Engine.Timing;
 global using Holdline.Engine.Input;
-global using Holdline.Engine.Loop;
+global using Holdline.Engine.Frames;
 global using Holdline.Engine.Physics;
 global using Holdline.Engine.Storage;
 global using Holdline.Engine.UI;

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Holdline.Desktop.Services;
-using Holdline.Engine.Loop;
+using Holdline.Engine.Frames;
 using Holdline.Engine.Rendering;
 using Holdline.Engine.Services;
 using Holdline.Engine.Storage;

@@ -4,7 +4,7 @@ using Holdline.Desktop.Audio;
 using Holdline.Desktop.Rendering;
 using Holdline.Engine.Audio;
 using Holdline.Engine.Input;
-using Holdline.Engine.Loop;
+using Holdline.Engine.Frames;
 using Holdline.Engine.Rendering;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;

@@ -1,6 +1,6 @@
 using Holdline.Engine.Audio;
 using Holdline.Engine.Input;
-using Holdline.Engine.Loop;
+using Holdline.Engine.Frames;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
 using Holdline.Engine.Storage;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Holdline.Engine.Input;
-using Holdline.Engine.Loop;
+using Holdline.Engine.Frames;
 using Holdline.Tests.Support;
 
 namespace Holdline.Tests.Engine.Input;

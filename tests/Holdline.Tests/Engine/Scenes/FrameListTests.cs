@@ -5,6 +5,8 @@ namespace Holdline.Tests.Engine.Scenes;
 /// <summary>Only live behaviours are walked each frame, and in the order they first started.</summary>
 public sealed class FrameListTests : HeadlessTest
 {
+    private static readonly string[] Names = ["A", "B", "C", "D"];
+
     private readonly LifecycleLog _log = new();
 
     private List<string> FrameLines() => _log.Lines.Where(l => l.EndsWith(".Frame", StringComparison.Ordinal) || l.EndsWith(".AfterFrame", StringComparison.Ordinal)).ToList();
@@ -72,7 +74,7 @@ public sealed class FrameListTests : HeadlessTest
         var wake = false;
         Load(s =>
         {
-            foreach (var name in new[] { "A", "B", "C", "D" })
+            foreach (var name in Names)
             {
                 r[name] = (Recorder)s.CreateObject(name).AddComponent(new Recorder(_log, name, (_, step) =>
                 {

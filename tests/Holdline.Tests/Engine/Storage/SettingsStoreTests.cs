@@ -1,5 +1,5 @@
 using System.Text;
-using Holdline.Engine.Loop;
+using Holdline.Engine.Frames;
 using Holdline.Engine.Services;
 using Holdline.Engine.Storage;
 using Holdline.Tests.Support;

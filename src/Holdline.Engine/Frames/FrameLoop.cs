@@ -3,7 +3,7 @@ using Holdline.Engine.Scenes;
 using Holdline.Engine.Timing;
 using Holdline.Engine.UI;
 
-namespace Holdline.Engine.Loop;
+namespace Holdline.Engine.Frames;
 
 /// <summary>
 /// The one place that fixes the order of a frame:

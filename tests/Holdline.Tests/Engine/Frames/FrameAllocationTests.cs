@@ -3,7 +3,7 @@ using Holdline.Engine.Scenes;
 using Holdline.Engine.Timing;
 using Holdline.Tests.Support;
 
-namespace Holdline.Tests.Engine.Loop;
+namespace Holdline.Tests.Engine.Frames;
 
 public sealed class FrameAllocationTests : HeadlessTest
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Holdline.Engine.Input;
-using Holdline.Engine.Loop;
+using Holdline.Engine.Frames;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Timing;
 using Holdline.Engine.UI;
@@ -8,7 +8,7 @@ using Holdline.Tests.Engine.Scenes;
 using Holdline.Tests.Engine.UI;
 using Holdline.Tests.Support;
 
-namespace Holdline.Tests.Engine.Loop;
+namespace Holdline.Tests.Engine.Frames;
 
 public sealed class FrameLoopTests : HeadlessTest
 {
