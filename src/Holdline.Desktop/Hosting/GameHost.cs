@@ -12,7 +12,10 @@ public static class GameHost
 {
     public const string LogFileName = "player.log";
 
-    public static int Run(Options options)
+    public static int Run(Options options) => Run(options, GameScenes.RegisterAll);
+
+    /// <summary>The same with other scenes: <paramref name="registerScenes"/> registers scene 0 and wires the session to it.</summary>
+    public static int Run(Options options, Action<Session> registerScenes)
     {
         var console = new ConsoleLogSink();
         DebugLog.AddSink(console);
@@ -51,7 +54,7 @@ public static class GameHost
             SettingsStore.Current = folderUsable ? SettingsStore.Open(folder) : SettingsStore.InMemory();
             FrameLoop.AddEndOfFrame(flush);
             UrlOpener.Device = new SystemUrlOpener();
-            GameScenes.RegisterAll(session);
+            registerScenes(session);
             return options.Headless ? HeadlessLoop.Run(session) : WindowHost.Run(session);
         }
         finally

@@ -1,13 +1,11 @@
 using System.Reflection;
-using Holdline.Desktop.Showcase;
 using Holdline.Engine.Scenes;
 
 namespace Holdline.Desktop.Hosting;
 
 /// <summary>
-/// Registers the scenes the host can load and wires the session to them. The game's content
-/// registers its own scene 0 when it is there (a static GameContent.Register()); until then the
-/// host's showcase stands in (--showcase asks for it). --bench-rigs always loads the benchmark street.
+/// Registers the game's scene and wires the session to it. The game's content registers its own
+/// scene 0 (a static GameContent.Register()).
 /// </summary>
 public static class GameScenes
 {
@@ -17,18 +15,7 @@ public static class GameScenes
 
     public static void RegisterAll(Session session)
     {
-        if (session.Options.BenchRigs is { } rigs) RegisterBench(rigs);
-        else if (session.Options.Showcase || !TryRegisterGame(session)) RegisterShowcase(session);
-    }
-
-    public static void RegisterBench(int rigs) => SceneManager.Register(FirstScene, s => BenchScene.Build(s, rigs));
-
-    public static void RegisterShowcase(Session session)
-    {
-        SceneManager.Register(FirstScene, static s => ShowcaseScene.Build(s, ShowcaseScene.DefaultZombies));
-        ShowcaseDirector.levelFinished = session.LevelFinished;
-        session.OnEnd(static () => ShowcaseDirector.levelFinished = null);
-        session.Bot = new ShowcaseBot();
+        if (!TryRegisterGame(session)) throw new InvalidOperationException("The game's content registered no first scene.");
     }
 
     /// <summary>The game's own scene, when its content is built in; false leaves the registry untouched.</summary>

@@ -37,7 +37,7 @@ public static unsafe class WindowHost
         }
 
         // The benchmark matches the bare drawing it is compared with: no multisampling.
-        var multisample = !options.Measuring;
+        var multisample = !options.FrameStats;
         if (!ProbeWindow(ref multisample)) return 1;
 
         var flags = ConfigFlags.HighDpiWindow | ConfigFlags.ResizableWindow;
@@ -129,7 +129,7 @@ public static unsafe class WindowHost
         var ui = new UiDrawer(fonts);
         var overlay = new HostOverlay(fonts);
         var pause = new PauseToggle();
-        var stats = options.Measuring ? new FrameStats(BenchWarmup) : null;
+        var stats = options.FrameStats ? new FrameStats(BenchWarmup) : null;
         var sections = new FrameSections(BenchWarmup);
 
         try
@@ -187,8 +187,7 @@ public static unsafe class WindowHost
                 return 1;
             if (stats is not null)
             {
-                var what = options.BenchRigs is { } rigs ? $"{rigs} rigs ({rigs * Showcase.BenchScene.BoxesPerRig} boxes)" : "the game";
-                Console.WriteLine(stats.Report($"Holdline {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}: {what}"));
+                Console.WriteLine(stats.Report($"Holdline {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}: {session.Subject}"));
                 // The dumped frame shows the fight at its end; its first seconds (before the wave is on screen) draw far less.
                 if (options.DumpInstances is not null) Console.WriteLine(stats.ReportLast(DumpTailFrames));
                 Console.WriteLine(sections.Report());

@@ -1,5 +1,5 @@
 using Holdline.Desktop.Hosting;
-using Holdline.Desktop.Showcase;
+using Holdline.Showcase;
 using Holdline.Engine.Input;
 using Holdline.Engine.Rendering;
 using Holdline.Engine.Scenes;
@@ -7,7 +7,7 @@ using Holdline.Engine.Services;
 using Holdline.Engine.UI;
 using Holdline.Tests.Support;
 
-namespace Holdline.Tests.Desktop.Showcase;
+namespace Holdline.Tests.Bench.Showcase;
 
 public sealed class ShowcaseSceneTests : HeadlessTest
 {
@@ -34,7 +34,7 @@ public sealed class ShowcaseSceneTests : HeadlessTest
     public void TheBotFinishesLevelsAndTheSessionCountsThem()
     {
         var session = new Session(Options.Parse(["--headless", "--autoplay", "--levels", "1"], out _));
-        GameScenes.RegisterShowcase(session);
+        ShowcaseHost.RegisterShowcase(session);
         try
         {
             var code = HeadlessLoop.Run(session);

@@ -6,7 +6,7 @@ using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
 using Holdline.Engine.UI;
 
-namespace Holdline.Desktop.Showcase;
+namespace Holdline.Showcase;
 
 /// <summary>
 /// The scene the host shows until the game's own scene is there: the street with its barricade, the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.UI;
 
-namespace Holdline.Desktop.Showcase;
+namespace Holdline.Showcase;
 
 /// <summary>Small makers of canvas elements for the host's own scenes, anchored to one point of the parent.</summary>
 public static class UiBuild

@@ -4,7 +4,7 @@ using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
 using Holdline.Engine.Timing;
 
-namespace Holdline.Desktop.Showcase;
+namespace Holdline.Showcase;
 
 /// <summary>
 /// A showcase zombie: walks down the street towards the barricade, falls when its hit points run

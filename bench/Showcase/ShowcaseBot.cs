@@ -3,7 +3,7 @@ using Holdline.Desktop.Hosting;
 using Holdline.Engine.Input;
 using Holdline.Engine.Scenes;
 
-namespace Holdline.Desktop.Showcase;
+namespace Holdline.Showcase;
 
 /// <summary>The showcase's autoplay: holds the pointer where the gunner lines up with the nearest zombie.</summary>
 public sealed class ShowcaseBot : IAutoplay

@@ -2,7 +2,7 @@ using System.Numerics;
 using Holdline.Engine.Rendering;
 using Holdline.Engine.Scenes;
 
-namespace Holdline.Desktop.Showcase;
+namespace Holdline.Showcase;
 
 /// <summary>A fixed set of one effect: a free one plays, else the oldest starts over.</summary>
 public sealed class EffectRing

@@ -3,7 +3,7 @@ using Holdline.Engine.Rendering;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.UI;
 
-namespace Holdline.Desktop.Showcase;
+namespace Holdline.Showcase;
 
 /// <summary>
 /// The benchmark scene: the same street, rigs, walk, camera, light and fog as bench/BareBoxes, but

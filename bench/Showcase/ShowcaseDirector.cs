@@ -9,7 +9,7 @@ using Holdline.Engine.Services;
 using Holdline.Engine.Timing;
 using Holdline.Engine.UI;
 
-namespace Holdline.Desktop.Showcase;
+namespace Holdline.Showcase;
 
 /// <summary>
 /// Runs the showcase: the gunner slides after the pointer (or, left alone, after the nearest zombie)

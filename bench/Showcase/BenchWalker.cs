@@ -3,7 +3,7 @@ using Holdline.Engine.Animation;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Timing;
 
-namespace Holdline.Desktop.Showcase;
+namespace Holdline.Showcase;
 
 /// <summary>
 /// The benchmark's walk, through the engine's rig path: every frame it moves the rig's root down

@@ -2,7 +2,7 @@ using System.Numerics;
 using Holdline.Engine.Rendering;
 using Holdline.Engine.Scenes;
 
-namespace Holdline.Desktop.Showcase;
+namespace Holdline.Showcase;
 
 /// <summary>
 /// The showcase's city street: asphalt with lane marks between raised sidewalks, blocks of houses of

@@ -1,8 +1,8 @@
-using Holdline.Desktop.Showcase;
+using Holdline.Showcase;
 using Holdline.Engine.Rendering;
 using Holdline.Tests.Support;
 
-namespace Holdline.Tests.Desktop.Showcase;
+namespace Holdline.Tests.Bench.Showcase;
 
 public sealed class BenchSceneTests : HeadlessTest
 {
