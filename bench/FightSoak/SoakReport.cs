@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace Holdline.Bench.Soak;
+
 /// <summary>Figures of one headless fight soak: frame times in milliseconds and managed bytes allocated per frame.</summary>
 public readonly record struct SoakReport(int Zombies, int Frames, double MeanMs, double MedianMs, double P99Ms, double CpuMsPerFrame, double BytesPerFrame, int LiveZombies, int MoneyEarned)
 {

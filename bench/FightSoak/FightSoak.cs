@@ -1,5 +1,10 @@
 using System.Diagnostics;
+using System.Numerics;
+using Holdline.Engine.Scenes;
 using Holdline.Engine.Storage;
+using Holdline.Engine.Timing;
+
+namespace Holdline.Bench.Soak;
 
 /// <summary>
 /// A headless soak of the default scene: a steady fight against a horde of <c>zombies</c> walking

@@ -1,3 +1,8 @@
+using System.Numerics;
+using Holdline.Engine.Scenes;
+
+namespace Holdline.Bench.Soak;
+
 /// <summary>
 /// Keeps a soak fight steady: a zombie that died comes back at the far end of the horde, and one
 /// that got close to the base is sent back by the depth of the horde, so the fight never ends and
