@@ -1,5 +1,5 @@
+using Holdline.Desktop.Diagnostics;
 using Holdline.Engine.Scenes;
-using Holdline.Engine.Services;
 using Holdline.Engine.Timing;
 
 namespace Holdline.Desktop.Hosting;
@@ -18,8 +18,7 @@ public static class HeadlessLoop
     public static int Run(Session session)
     {
         var options = session.Options;
-        if (options.Screenshot is not null) DebugLog.Warning("--screenshot needs a window: with --headless nothing is drawn, so no picture is written.");
-        if (options.DumpInstances is not null) DebugLog.Warning("--dump-instances needs a window: with --headless nothing is drawn, so no instance list is written.");
+        RunDiagnostics.WarnWithoutWindow(options);
         SceneManager.LoadScene(GameScenes.FirstScene);
         var limit = options.Frames ?? (options.Levels is null ? DefaultFrames : int.MaxValue);
         while (!session.QuitRequested && session.FramesDone < limit)

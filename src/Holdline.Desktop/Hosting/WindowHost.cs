@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Holdline.Desktop.Audio;
+using Holdline.Desktop.Diagnostics;
 using Holdline.Desktop.Rendering;
 using Holdline.Desktop.Services;
 using Holdline.Engine.Audio;
@@ -23,7 +24,6 @@ public static unsafe class WindowHost
 {
     public const string Title = "Holdline";
 
-    private static long _sceneDrawn;
     private const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
 
     public static int Run(Session session)
@@ -129,8 +129,7 @@ public static unsafe class WindowHost
         var ui = new UiDrawer(fonts);
         var overlay = new HostOverlay(fonts);
         var pause = new PauseToggle();
-        var stats = options.FrameStats ? new FrameStats(BenchWarmup) : null;
-        var sections = new FrameSections(BenchWarmup);
+        var diagnostics = new RunDiagnostics(options);
 
         try
         {
@@ -141,7 +140,7 @@ public static unsafe class WindowHost
             var layout = CurrentLayout();
             while (!session.QuitRequested && !Raylib.WindowShouldClose())
             {
-                var frameStart = Stopwatch.GetTimestamp();
+                diagnostics.FrameStarted();
 
                 // Input
                 Keys(pause);
@@ -157,7 +156,7 @@ public static unsafe class WindowHost
                 Screen.width = Canvas.ReferenceWidth;
                 Screen.height = Canvas.ReferenceHeight;
                 FrameLoop.Tick(dt);
-                var updated = Stopwatch.GetTimestamp();
+                diagnostics.Updated();
                 if (!ReferenceEquals(SceneManager.Current, loaded))
                 {
                     loaded = SceneManager.Current;
@@ -168,32 +167,15 @@ public static unsafe class WindowHost
                 // Draw
                 scene3d.cameraOffset = shake.Step(Clock.realDeltaTime);
                 Raylib.BeginDrawing();
-                DrawFrame(layout, scene3d, ui, overlay, pause.pausedByHost);
-                var drawn = Stopwatch.GetTimestamp();
+                DrawFrame(layout, scene3d, ui, overlay, pause.pausedByHost, diagnostics);
+                diagnostics.CanvasDrawn();
                 Raylib.EndDrawing();
 
                 session.AfterFrame();
-                if (stats is not null)
-                {
-                    var end = Stopwatch.GetTimestamp();
-                    stats.Add(Stopwatch.GetElapsedTime(frameStart, end).TotalMilliseconds);
-                    sections.Add(frameStart, updated, _sceneDrawn, drawn, end);
-                }
+                diagnostics.FrameEnded();
             }
 
-            if (options.Screenshot is { } file && !SaveScreenshot(file, layout, scene3d, ui, overlay, pause.pausedByHost) && session.ExitCode == 0)
-                return 1;
-            if (options.DumpInstances is { } dumpFile && !DumpInstances(dumpFile, layout, scene3d, ui, overlay, pause.pausedByHost) && session.ExitCode == 0)
-                return 1;
-            if (stats is not null)
-            {
-                Console.WriteLine(stats.Report($"Holdline {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}: {session.Subject}"));
-                // The dumped frame shows the fight at its end; its first seconds (before the wave is on screen) draw far less.
-                if (options.DumpInstances is not null) Console.WriteLine(stats.ReportLast(DumpTailFrames));
-                Console.WriteLine(sections.Report());
-                Console.WriteLine($"last frame: {scene3d.instancesDrawn} instances in {scene3d.drawCalls} instanced draws");
-            }
-            return session.ExitCode;
+            return diagnostics.Finish(session, scene3d, () => DrawFrame(layout, scene3d, ui, overlay, pause.pausedByHost, diagnostics));
         }
         finally
         {
@@ -215,12 +197,6 @@ public static unsafe class WindowHost
         }
     }
 
-    /// <summary>Frames before the end whose times are also given on their own when the last frame is dumped.</summary>
-    public const int DumpTailFrames = 600;
-
-    /// <summary>Frames of a benchmark run left out of its figures (the JIT and the first uploads).</summary>
-    public const int BenchWarmup = 60;
-
     private static ViewLayout CurrentLayout() =>
         ViewLayout.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
@@ -241,7 +217,7 @@ public static unsafe class WindowHost
         Pointer.Update(held, layout.MouseToCanvas(at));
     }
 
-    private static void DrawFrame(in ViewLayout layout, SceneDrawer scene3d, UiDrawer ui, HostOverlay overlay, bool paused)
+    private static void DrawFrame(in ViewLayout layout, SceneDrawer scene3d, UiDrawer ui, HostOverlay overlay, bool paused, RunDiagnostics diagnostics)
     {
         // Our own pixel-exact 2D space: raylib's screen scaling on high-density displays is not to be relied on.
         Rlgl.DrawRenderBatchActive();
@@ -270,7 +246,7 @@ public static unsafe class WindowHost
         }
 
         scene3d.Draw(layout);
-        _sceneDrawn = Stopwatch.GetTimestamp();
+        diagnostics.SceneDrawn();
 
         // Back to the 2D space for the canvas.
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -281,62 +257,5 @@ public static unsafe class WindowHost
         ui.Draw(layout);
         if (paused) overlay.DrawPaused(layout);
         Rlgl.DrawRenderBatchActive();
-    }
-
-    /// <summary>
-    /// Draws the last frame once more (nothing has moved since) and writes out what its 3D pass drew.
-    /// Recording only on this extra pass keeps the measured frames free of it.
-    /// </summary>
-    private static bool DumpInstances(string file, in ViewLayout layout, SceneDrawer scene3d, UiDrawer ui, HostOverlay overlay, bool paused)
-    {
-        var path = Path.GetFullPath(file);
-        var dump = new InstanceDump();
-        scene3d.capture = new InstanceRecorder(dump);
-        try
-        {
-            Raylib.BeginDrawing();
-            DrawFrame(layout, scene3d, ui, overlay, paused);
-            Raylib.EndDrawing();
-        }
-        finally
-        {
-            scene3d.capture = null;
-        }
-        try
-        {
-            dump.Save(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"The instance list cannot be written to {path}: {e.Message}");
-            return false;
-        }
-        DebugLog.Log($"{dump.instanceCount} instances in {dump.draws.Count} draws written to {path}.");
-        return true;
-    }
-
-    /// <summary>Draws the last frame once more and writes it out before it is shown (the back buffer is gone after the swap).</summary>
-    private static bool SaveScreenshot(string file, in ViewLayout layout, SceneDrawer scene3d, UiDrawer ui, HostOverlay overlay, bool paused)
-    {
-        var path = Path.GetFullPath(file);
-        try
-        {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"The screenshot cannot be written to {path}: {e.Message}");
-            return false;
-        }
-        Raylib.BeginDrawing();
-        DrawFrame(layout, scene3d, ui, overlay, paused);
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        var ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (ok) DebugLog.Log($"Screenshot written to {path}.");
-        else Console.Error.WriteLine($"The screenshot could not be written to {path}.");
-        return ok;
     }
 }

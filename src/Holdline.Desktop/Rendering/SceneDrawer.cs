@@ -29,8 +29,8 @@ public sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Added to the camera's position this frame (the haptic shake).</summary>
     public Vector3 cameraOffset;
 
-    /// <summary>When set, each <see cref="Draw"/> also records its instances (see <see cref="InstanceDump"/>).</summary>
-    public InstanceRecorder? capture;
+    /// <summary>When set, each <see cref="Draw"/> also tells it every draw it makes.</summary>
+    public IDrawRecorder? capture;
 
     public int drawCalls { get; private set; }
     public int instancesDrawn { get; private set; }
@@ -86,7 +86,7 @@ public sealed unsafe class SceneDrawer : IDisposable
 
         Rlgl.SetCullFace(1);
         _particles.Draw(eye, lightDirection, lightColor, ambient);
-        if (capture is not null) capture.dump.particles = _particles.particlesDrawn;
+        capture?.End(_particles.particlesDrawn);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Holdline.Desktop.Hosting;
+namespace Holdline.Desktop.Diagnostics;
 
 /// <summary>
 /// Mean time of each part of a benchmark frame (input and update, the 3D pass, the canvas, the

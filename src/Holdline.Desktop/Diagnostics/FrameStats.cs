@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Holdline.Desktop.Hosting;
+namespace Holdline.Desktop.Diagnostics;
 
 /// <summary>Frame times of a benchmark run after its warm-up, and their median and 99th percentile.</summary>
 public sealed class FrameStats(int warmupFrames, int capacity = 4096)

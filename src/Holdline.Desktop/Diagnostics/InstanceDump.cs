@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 
-namespace Holdline.Desktop.Rendering;
+namespace Holdline.Desktop.Diagnostics;
 
 /// <summary>
 /// The instance list of one drawn 3D frame, so that a bare program can draw the very same boxes:

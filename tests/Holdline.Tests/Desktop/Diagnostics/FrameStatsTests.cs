@@ -1,6 +1,6 @@
-using Holdline.Desktop.Hosting;
+using Holdline.Desktop.Diagnostics;
 
-namespace Holdline.Tests.Desktop.Hosting;
+namespace Holdline.Tests.Desktop.Diagnostics;
 
 public sealed class FrameStatsTests
 {

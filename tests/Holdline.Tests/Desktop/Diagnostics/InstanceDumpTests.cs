@@ -1,8 +1,8 @@
 using System.Numerics;
-using Holdline.Desktop.Rendering;
+using Holdline.Desktop.Diagnostics;
 using Holdline.Engine.Rendering;
 
-namespace Holdline.Tests.Desktop.Rendering;
+namespace Holdline.Tests.Desktop.Diagnostics;
 
 public sealed class InstanceDumpTests
 {

@@ -1,19 +1,20 @@
 using System.Numerics;
+using Holdline.Desktop.Rendering;
 using Holdline.Engine.Rendering;
 
-namespace Holdline.Desktop.Rendering;
+namespace Holdline.Desktop.Diagnostics;
 
 /// <summary>
 /// Fills an <see cref="InstanceDump"/> with the draws of one 3D pass: each shape's geometry once,
 /// each draw's live instances copied (the drawer's arrays are refilled next frame).
 /// </summary>
-public sealed class InstanceRecorder(InstanceDump dump)
+public sealed class InstanceRecorder(InstanceDump dump) : IDrawRecorder
 {
     private readonly Dictionary<Mesh, int> _meshes = new(ReferenceEqualityComparer.Instance);
 
     public InstanceDump dump { get; } = dump;
 
-    /// <summary>Starts over: the frame's camera (matrices as handed to raylib), viewport, light, fog and clear colour.</summary>
+    /// <summary>Starts over with the frame's camera, viewport, light, fog and clear colour.</summary>
     public void Begin(int viewportWidth, int viewportHeight, in Matrix4x4 view, in Matrix4x4 projection, Vector3 eye,
         Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity, Vector4 clearColor)
     {
@@ -34,7 +35,7 @@ public sealed class InstanceRecorder(InstanceDump dump)
         dump.clearColor = clearColor;
     }
 
-    /// <summary>One instanced draw of the first <paramref name="count"/> matrices, drawn with a unit shape or a custom mesh.</summary>
+    /// <summary>Copies the draw's live instances; each shape's geometry is kept once.</summary>
     public void Add(MeshShape shape, Mesh? custom, int mode, Vector4 color, Vector3 emission, Matrix4x4[] matrices, int count)
     {
         var source = shape == MeshShape.Custom ? custom ?? throw new ArgumentNullException(nameof(custom)) : Mesh.Unit(shape);
@@ -49,4 +50,6 @@ public sealed class InstanceRecorder(InstanceDump dump)
         }
         dump.draws.Add(new InstanceDumpDraw(index, mode, color, emission, matrices.AsSpan(0, count).ToArray()));
     }
+
+    public void End(int particles) => dump.particles = particles;
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Holdline.Desktop.Rendering;
+namespace Holdline.Desktop.Diagnostics;
 
 /// <summary>
 /// One instanced draw of a dumped frame: which mesh, drawn how (<see cref="InstanceDump.ModeLit"/>,
