@@ -118,6 +118,8 @@ public sealed class GameHostTests : HeadlessTest, IDisposable
         SceneManager.Reset();
 
         Assert.Equal(listeners, FightController.levelFinishEvent.Count);
+        // The bot's switch is the game's static too: the next run starts with the player in charge.
+        Assert.False(AutoplayBot.Enabled);
     }
 
     [Fact]
