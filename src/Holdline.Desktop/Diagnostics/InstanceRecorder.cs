@@ -15,8 +15,7 @@ public sealed class InstanceRecorder(InstanceDump dump) : IDrawRecorder
     public InstanceDump dump { get; } = dump;
 
     /// <summary>Starts over with the frame's camera, viewport, light, fog and clear colour.</summary>
-    public void Begin(int viewportWidth, int viewportHeight, in Matrix4x4 view, in Matrix4x4 projection, Vector3 eye,
-        Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity, Vector4 clearColor)
+    public void Begin(int viewportWidth, int viewportHeight, in Matrix4x4 view, in Matrix4x4 projection, Vector3 eye, in SceneLighting light, Vector4 clearColor)
     {
         _meshes.Clear();
         dump.meshes.Clear();
@@ -27,11 +26,11 @@ public sealed class InstanceRecorder(InstanceDump dump) : IDrawRecorder
         dump.view = view;
         dump.projection = projection;
         dump.eye = eye;
-        dump.lightDirection = lightDirection;
-        dump.lightColor = lightColor;
-        dump.ambient = ambient;
-        dump.fogColor = fogColor;
-        dump.fogDensity = fogDensity;
+        dump.lightDirection = light.direction;
+        dump.lightColor = light.color;
+        dump.ambient = light.ambient;
+        dump.fogColor = light.fogColor;
+        dump.fogDensity = light.fogDensity;
         dump.clearColor = clearColor;
     }
 

@@ -7,8 +7,7 @@ namespace Holdline.Desktop.Rendering;
 public interface IDrawRecorder
 {
     /// <summary>The pass's camera (matrices as handed to raylib), viewport, light, fog and clear colour.</summary>
-    void Begin(int viewportWidth, int viewportHeight, in Matrix4x4 view, in Matrix4x4 projection, Vector3 eye,
-        Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity, Vector4 clearColor);
+    void Begin(int viewportWidth, int viewportHeight, in Matrix4x4 view, in Matrix4x4 projection, Vector3 eye, in SceneLighting light, Vector4 clearColor);
 
     /// <summary>One instanced draw of the first <paramref name="count"/> matrices, with a unit shape or a custom mesh.</summary>
     void Add(MeshShape shape, Mesh? custom, int mode, Vector4 color, Vector3 emission, Matrix4x4[] matrices, int count);

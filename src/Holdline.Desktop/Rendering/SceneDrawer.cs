@@ -14,8 +14,6 @@ namespace Holdline.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneDrawer : IDisposable
 {
-    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
-
     private readonly LitShader _shader;
     private readonly GpuMeshes _meshes;
     private readonly RenderBatches _batches = new(columnMajor: true);
@@ -69,15 +67,9 @@ public sealed unsafe class SceneDrawer : IDisposable
         // Seen through the engine's left-handed view, outward faces wind clockwise.
         Rlgl.SetCullFace(0);
 
-        var light = RenderWorld.mainLight;
-        var lightDirection = light is null ? DefaultLightDirection : Vector3.Normalize(light.direction);
-        var lightColor = light is null ? new Vector3(1f, 0.96f, 0.88f) : light.color * light.intensity;
-        var ambient = light?.ambientColor ?? new Vector3(0.38f, 0.40f, 0.46f);
-        var fogColor = light?.fogColor ?? camera.backgroundColor;
-        var fogDensity = light?.fogDensity ?? 0f;
-        _shader.SetScene(lightDirection, lightColor, ambient, fogColor, fogDensity, eye);
-        capture?.Begin(vw, vh, Matrix4x4.Transpose(view), Matrix4x4.Transpose(projection), eye,
-            lightDirection, lightColor, ambient, fogColor, fogDensity, new Vector4(camera.backgroundColor, 1f));
+        var lighting = SceneLighting.Of(RenderWorld.mainLight, camera.backgroundColor);
+        _shader.SetScene(lighting, eye);
+        capture?.Begin(vw, vh, Matrix4x4.Transpose(view), Matrix4x4.Transpose(projection), eye, lighting, new Vector4(camera.backgroundColor, 1f));
 
         RenderWorld.Collect(_batches);
         DrawBatches(opaque: true);
@@ -85,7 +77,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         DrawBatches(opaque: false);
 
         Rlgl.SetCullFace(1);
-        _particles.Draw(eye, lightDirection, lightColor, ambient);
+        _particles.Draw(eye, lighting);
         capture?.End(_particles.particlesDrawn);
 
         Rlgl.DrawRenderBatchActive();

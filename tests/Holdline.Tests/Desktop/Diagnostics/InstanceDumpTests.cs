@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdline.Desktop.Diagnostics;
+using Holdline.Desktop.Rendering;
 using Holdline.Engine.Rendering;
 
 namespace Holdline.Tests.Desktop.Diagnostics;
@@ -12,8 +13,9 @@ public sealed class InstanceDumpTests
     private static InstanceRecorder Recorder()
     {
         var recorder = new InstanceRecorder(new InstanceDump());
-        recorder.Begin(540, 960, View, Projection, new Vector3(0f, 6f, -4f), new Vector3(-0.3f, -0.9f, 0.3f), Vector3.One,
-            new Vector3(0.4f), new Vector3(0.6f, 0.7f, 0.8f), 0.016f, new Vector4(0.5f, 0.6f, 0.7f, 1f));
+        recorder.Begin(540, 960, View, Projection, new Vector3(0f, 6f, -4f),
+            new SceneLighting(new Vector3(-0.3f, -0.9f, 0.3f), Vector3.One, new Vector3(0.4f), new Vector3(0.6f, 0.7f, 0.8f), 0.016f),
+            new Vector4(0.5f, 0.6f, 0.7f, 1f));
         return recorder;
     }
 
@@ -40,12 +42,14 @@ public sealed class InstanceDumpTests
         recorder.Add(MeshShape.Box, null, InstanceDump.ModeLit, new Vector4(0.2f, 0.3f, 0.4f, 1f), Vector3.Zero, Placements(3, 5), 3);
         recorder.Add(MeshShape.Custom, wall, InstanceDump.ModeUnlit, new Vector4(1f, 0.8f, 0.4f, 1f), new Vector3(0.25f, 0.18f, 0.02f), Placements(1, 0), 1);
         recorder.Add(MeshShape.Cylinder, null, InstanceDump.ModeShadow, new Vector4(0f, 0f, 0f, 0.42f), Vector3.Zero, Placements(2, 0), 2);
-        recorder.dump.particles = 26;
+        recorder.End(particles: 26);
 
         var read = RoundTrip(recorder.dump);
 
         Assert.Equal((540, 960, 26, 0.016f), (read.viewportWidth, read.viewportHeight, read.particles, read.fogDensity));
         Assert.Equal((View, Projection), (read.view, read.projection));
+        Assert.Equal((new Vector3(-0.3f, -0.9f, 0.3f), Vector3.One, new Vector3(0.4f), new Vector3(0.6f, 0.7f, 0.8f)),
+            (read.lightDirection, read.lightColor, read.ambient, read.fogColor));
         Assert.Equal(recorder.dump.clearColor, read.clearColor);
         Assert.Equal(["UnitBox", "wall", "UnitCylinder"], read.meshes.Select(m => m.name));
         Assert.Equal(Mesh.Unit(MeshShape.Box).vertices, read.meshes[0].vertices);
@@ -80,9 +84,9 @@ public sealed class InstanceDumpTests
     {
         var recorder = Recorder();
         recorder.Add(MeshShape.Sphere, null, InstanceDump.ModeLit, Vector4.One, Vector3.Zero, Placements(4, 0), 4);
-        recorder.dump.particles = 9;
+        recorder.End(particles: 9);
 
-        recorder.Begin(100, 200, Matrix4x4.Identity, Matrix4x4.Identity, Vector3.Zero, -Vector3.UnitY, Vector3.One, Vector3.Zero, Vector3.Zero, 0f, Vector4.One);
+        recorder.Begin(100, 200, Matrix4x4.Identity, Matrix4x4.Identity, Vector3.Zero, new SceneLighting(-Vector3.UnitY, Vector3.One, Vector3.Zero, Vector3.Zero, 0f), Vector4.One);
         recorder.Add(MeshShape.Box, null, InstanceDump.ModeLit, Vector4.One, Vector3.Zero, Placements(1, 0), 1);
 
         Assert.Equal(["UnitBox"], recorder.dump.meshes.Select(m => m.name));
