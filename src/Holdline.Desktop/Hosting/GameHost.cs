@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Holdline.Desktop.Diagnostics;
 using Holdline.Desktop.Services;
 using Holdline.Engine.Rendering;
 using Holdline.Engine.Services;
@@ -7,7 +8,7 @@ using Holdline.Engine.Timing;
 
 namespace Holdline.Desktop.Hosting;
 
-/// <summary>Puts the game together: data folder, log, settings store, seams, scenes, then a window or the headless loop.</summary>
+/// <summary>Puts the game together: data folder, log, settings store, seams, scenes, then the frame loop in a window or headless.</summary>
 public static class GameHost
 {
     public const string LogFileName = "player.log";
@@ -55,7 +56,9 @@ public static class GameHost
             FrameLoop.AddEndOfFrame(flush);
             UrlOpener.Device = new SystemUrlOpener();
             registerScenes(session);
-            return options.Headless ? HeadlessLoop.Run(session) : WindowHost.Run(session);
+            if (!options.Headless) return WindowHost.Run(session);
+            RunDiagnostics.WarnWithoutWindow(options);
+            return HostLoop.Run(session, new HeadlessPresenter(session));
         }
         finally
         {

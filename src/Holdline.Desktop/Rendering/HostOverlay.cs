@@ -1,5 +1,4 @@
 using System.Numerics;
-using Holdline.Desktop.Hosting;
 using Raylib_cs;
 
 namespace Holdline.Desktop.Rendering;

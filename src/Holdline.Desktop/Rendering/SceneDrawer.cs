@@ -1,5 +1,4 @@
 using System.Numerics;
-using Holdline.Desktop.Hosting;
 using Holdline.Engine.Rendering;
 using Raylib_cs;
 using Camera = Holdline.Engine.Rendering.Camera;

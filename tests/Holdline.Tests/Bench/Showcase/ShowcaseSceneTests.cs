@@ -37,7 +37,7 @@ public sealed class ShowcaseSceneTests : HeadlessTest
         ShowcaseHost.RegisterShowcase(session);
         try
         {
-            var code = HeadlessLoop.Run(session);
+            var code = HostLoop.Run(session, new HeadlessPresenter(session));
 
             Assert.Equal(0, code);
             Assert.Equal(1, session.LevelsFinished);

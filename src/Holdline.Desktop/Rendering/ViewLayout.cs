@@ -1,7 +1,7 @@
 using System.Numerics;
 using Holdline.Engine.UI;
 
-namespace Holdline.Desktop.Hosting;
+namespace Holdline.Desktop.Rendering;
 
 /// <summary>
 /// Where the portrait canvas (and the 3D picture under it) sits in the window this frame. Drawing

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Holdline.Desktop.Hosting;
+using Holdline.Desktop.Rendering;
 using Holdline.Engine.UI;
 
-namespace Holdline.Tests.Desktop.Hosting;
+namespace Holdline.Tests.Desktop.Rendering;
 
 public sealed class ViewLayoutTests
 {
