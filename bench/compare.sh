@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# The whole game frame against the bare drawing of the same boxes (bench/BareBoxes), under Xvfb,
+# The whole host frame (the benchmark street of bench/Showcase, drawn by the game's host) against
+# the bare drawing of the same boxes (bench/BareBoxes), under Xvfb,
 # vsync off, no multisampling: for 50, 500 and 2,000 walking rigs, the two programs run one after
 # the other, several rounds, so both see the same load on the machine.
 #
@@ -13,11 +14,11 @@ counts=("$@")
 ((${#counts[@]})) || counts=(50 500 2000)
 
 dotnet build -c Release -v quiet -nologo bench/BareBoxes >/dev/null
-dotnet build -c Release -v quiet -nologo src/Holdline.Desktop >/dev/null
+dotnet build -c Release -v quiet -nologo bench/Showcase >/dev/null
 
 screen=(xvfb-run -a -s "-screen 0 1280x1024x24")
 bare=(dotnet bench/BareBoxes/bin/Release/net10.0/BareBoxes.dll)
-ours=(dotnet src/Holdline.Desktop/bin/Release/net10.0/Holdline.dll)
+ours=(dotnet bench/Showcase/bin/Release/net10.0/Showcase.dll)
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 

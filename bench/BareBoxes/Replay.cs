@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Holdline.Desktop.Rendering;
+using Holdline.Desktop.Diagnostics;
 using Raylib_cs;
 
 namespace BareBoxes;

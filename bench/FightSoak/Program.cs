@@ -1,4 +1,5 @@
 using System.Globalization;
+using Holdline.Bench.Soak;
 
 // Headless fight soak: dotnet run -c Release --project bench/FightSoak -- [frames] [zombies...]
 var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1200;

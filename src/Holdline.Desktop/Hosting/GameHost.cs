@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Holdline.Desktop.Diagnostics;
 using Holdline.Desktop.Services;
 using Holdline.Engine.Frames;
 using Holdline.Engine.Rendering;
@@ -7,12 +8,15 @@ using Holdline.Engine.Storage;
 
 namespace Holdline.Desktop.Hosting;
 
-/// <summary>Puts the game together: data folder, log, settings store, seams, scenes, then a window or the headless loop.</summary>
+/// <summary>Puts the game together: data folder, log, settings store, seams, scenes, then the frame loop in a window or headless.</summary>
 public static class GameHost
 {
     public const string LogFileName = "player.log";
 
-    public static int Run(Options options)
+    public static int Run(Options options) => Run(options, GameScenes.RegisterAll);
+
+    /// <summary>The same with other scenes: <paramref name="registerScenes"/> registers scene 0 and wires the session to it.</summary>
+    public static int Run(Options options, Action<Session> registerScenes)
     {
         var console = new ConsoleLogSink();
         DebugLog.AddSink(console);
@@ -47,8 +51,10 @@ public static class GameHost
             SettingsStore.Current = folderUsable ? SettingsStore.Open(folder) : SettingsStore.InMemory();
             FrameLoop.AddEndOfFrame(flush);
             UrlOpener.Device = new SystemUrlOpener();
-            GameScenes.RegisterAll(session);
-            return options.Headless ? HeadlessLoop.Run(session) : WindowHost.Run(session);
+            registerScenes(session);
+            if (!options.Headless) return WindowHost.Run(session);
+            RunDiagnostics.WarnWithoutWindow(options);
+            return HostLoop.Run(session, new HeadlessPresenter(session));
         }
         finally
         {

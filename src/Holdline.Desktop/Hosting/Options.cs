@@ -18,22 +18,11 @@ public sealed record Options
     public bool Fullscreen { get; init; }
     public bool NoVsync { get; init; }
 
-    /// <summary>The host's own showcase street instead of the game.</summary>
-    public bool Showcase { get; init; }
-
-    /// <summary>Benchmark: this many walking rigs in the street, frame times printed at exit.</summary>
-    public int? BenchRigs { get; init; }
-
-    public const int MaxBenchRigs = 20_000;
-
-    /// <summary>Frame times of the game itself printed at exit, drawn as the benchmarks draw (no multisampling).</summary>
+    /// <summary>Frame times printed at exit, drawn as the benchmarks draw (no multisampling).</summary>
     public bool FrameStats { get; init; }
 
     /// <summary>File to write the instance list of the last drawn 3D frame to at exit (for the bare replay).</summary>
     public string? DumpInstances { get; init; }
-
-    /// <summary>True when the run measures frames: the window is set up like the bare drawing benchmark's.</summary>
-    public bool Measuring => FrameStats || BenchRigs is not null;
 
     public const string Usage = """
         Usage: Holdline [options]
@@ -49,9 +38,6 @@ public sealed record Options
           --seed N           seed every random generator, for reproducible runs
           --headless         no window: run the frame loop at a fixed frame time
           --no-vsync         do not wait for the display (benchmarks)
-          --showcase         show the host's own demonstration street instead of the game
-          --bench-rigs N     benchmark: N walking rigs, no multisampling; prints
-                             the median and 99th percentile frame time at exit
           --frame-stats      print the game's median and 99th percentile frame time
                              at exit (no multisampling, as the benchmarks)
           --dump-instances FILE
@@ -97,9 +83,6 @@ public sealed record Options
                 case "--frame-stats":
                     o = o with { FrameStats = true };
                     break;
-                case "--showcase":
-                    o = o with { Showcase = true };
-                    break;
                 case "--data-dir":
                 {
                     var v = Next();
@@ -138,12 +121,6 @@ public sealed record Options
                 {
                     if (!TryParseCount(Next(), 1, out var n)) { error = "--frames needs a whole number of 1 or more."; return o; }
                     o = o with { Frames = n };
-                    break;
-                }
-                case "--bench-rigs":
-                {
-                    if (!TryParseCount(Next(), 1, out var n) || n > MaxBenchRigs) { error = $"--bench-rigs needs a whole number from 1 to {MaxBenchRigs}."; return o; }
-                    o = o with { BenchRigs = n };
                     break;
                 }
                 case "--seed":

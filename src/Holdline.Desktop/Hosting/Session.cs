@@ -8,6 +8,9 @@ public sealed class Session(Options options)
     /// <summary>Drives the pointer under --autoplay; the scene wiring installs the one that fits the scene.</summary>
     public IAutoplay? Bot { get; set; }
 
+    /// <summary>What the run shows, as its frame figures name it.</summary>
+    public string Subject { get; set; } = "the game";
+
     // Ctrl+C asks from another thread.
     private volatile bool _quit;
 

@@ -1,29 +1,22 @@
-using System.Diagnostics;
-using System.Numerics;
 using Holdline.Desktop.Audio;
+using Holdline.Desktop.Diagnostics;
 using Holdline.Desktop.Rendering;
+using Holdline.Desktop.Services;
 using Holdline.Engine.Audio;
-using Holdline.Engine.Input;
-using Holdline.Engine.Frames;
-using Holdline.Engine.Rendering;
-using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
-using Holdline.Engine.Timing;
-using Holdline.Engine.UI;
 using Raylib_cs;
 
 namespace Holdline.Desktop.Hosting;
 
 /// <summary>
-/// The game in a real window. Each pass of the loop is input (keys, pointer), update (one engine
-/// frame with the real frame time, capped after a stall), draw (the 3D picture and the canvas, both
-/// letterboxed into the window). Closing the window ends the loop; the caller writes the settings.
+/// The game in a real window: checks that the machine can give one (a display, OpenGL 3.3, the
+/// shader), opens it, runs the frame loop with a <see cref="WindowPresenter"/>, then the exit's
+/// diagnostics. Closing the window ends the loop; the caller writes the settings.
 /// </summary>
-public static unsafe class WindowHost
+public static class WindowHost
 {
     public const string Title = "Holdline";
 
-    private static long _sceneDrawn;
     private const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
 
     public static int Run(Session session)
@@ -37,7 +30,7 @@ public static unsafe class WindowHost
         }
 
         // The benchmark matches the bare drawing it is compared with: no multisampling.
-        var multisample = !options.Measuring;
+        var multisample = !options.FrameStats;
         if (!ProbeWindow(ref multisample)) return 1;
 
         var flags = ConfigFlags.HighDpiWindow | ConfigFlags.ResizableWindow;
@@ -125,213 +118,18 @@ public static unsafe class WindowHost
             Console.Error.WriteLine("The game's shader did not compile on this driver; it needs OpenGL 3.3 with GLSL 3.30.");
             return 1;
         }
-        var ui = new UiDrawer(fonts);
-        var stats = options.Measuring ? new FrameStats(BenchWarmup) : null;
-        var sections = new FrameSections(BenchWarmup);
+        var diagnostics = new RunDiagnostics(options);
+        var window = new WindowPresenter(fonts, scene3d, diagnostics);
 
         try
         {
-            SceneManager.LoadScene(GameScenes.FirstScene);
-            var loaded = SceneManager.Current;
-            var clock = Stopwatch.StartNew();
-            var last = clock.Elapsed.TotalSeconds;
-            var layout = CurrentLayout();
-            while (!session.QuitRequested && !Raylib.WindowShouldClose())
-            {
-                var frameStart = Stopwatch.GetTimestamp();
-
-                // Input
-                Keys();
-                layout = CurrentLayout();
-                session.BeforeFrame();
-                if (!session.Autoplaying) FeedPointer(layout);
-
-                // Update
-                var now = clock.Elapsed.TotalSeconds;
-                var dt = (float)Math.Min(now - last, FrameLoop.MaxFrameTime);
-                last = now;
-                // The camera draws into the canvas rectangle, so its screen is the canvas: projected points are canvas pixels.
-                Screen.width = Canvas.ReferenceWidth;
-                Screen.height = Canvas.ReferenceHeight;
-                FrameLoop.Tick(dt);
-                var updated = Stopwatch.GetTimestamp();
-                if (!ReferenceEquals(SceneManager.Current, loaded))
-                {
-                    loaded = SceneManager.Current;
-                    scene3d.OnSceneChanged();
-                }
-
-                // Draw
-                Raylib.BeginDrawing();
-                DrawFrame(layout, scene3d, ui);
-                var drawn = Stopwatch.GetTimestamp();
-                Raylib.EndDrawing();
-
-                session.AfterFrame();
-                if (stats is not null)
-                {
-                    var end = Stopwatch.GetTimestamp();
-                    stats.Add(Stopwatch.GetElapsedTime(frameStart, end).TotalMilliseconds);
-                    sections.Add(frameStart, updated, _sceneDrawn, drawn, end);
-                }
-            }
-
-            if (options.Screenshot is { } file && !SaveScreenshot(file, layout, scene3d, ui) && session.ExitCode == 0)
-                return 1;
-            if (options.DumpInstances is { } dumpFile && !DumpInstances(dumpFile, layout, scene3d, ui) && session.ExitCode == 0)
-                return 1;
-            if (stats is not null)
-            {
-                var what = options.BenchRigs is { } rigs ? $"{rigs} rigs ({rigs * Showcase.BenchScene.BoxesPerRig} boxes)" : "the game";
-                Console.WriteLine(stats.Report($"Holdline {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}: {what}"));
-                // The dumped frame shows the fight at its end; its first seconds (before the wave is on screen) draw far less.
-                if (options.DumpInstances is not null) Console.WriteLine(stats.ReportLast(DumpTailFrames));
-                Console.WriteLine(sections.Report());
-                Console.WriteLine($"last frame: {scene3d.instancesDrawn} instances in {scene3d.drawCalls} instanced draws");
-            }
-            return session.ExitCode;
+            HostLoop.Run(session, window, diagnostics);
+            return diagnostics.Finish(session, scene3d, window.DrawFrame);
         }
         finally
         {
             AudioDevice.Current = null;
             if (audio is IDisposable d) d.Dispose();
         }
-    }
-
-    /// <summary>
-    /// Esc and F11 from raylib's queue of presses: a key pressed and released between two frames
-    /// (a quick tap, a scripted key) never shows as down to the per-frame key state.
-    /// </summary>
-    private static void Keys()
-    {
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-        {
-            if (key == (int)KeyboardKey.Escape) PauseToggle.Toggle();
-            else if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
-        }
-    }
-
-    /// <summary>Frames before the end whose times are also given on their own when the last frame is dumped.</summary>
-    public const int DumpTailFrames = 600;
-
-    /// <summary>Frames of a benchmark run left out of its figures (the JIT and the first uploads).</summary>
-    public const int BenchWarmup = 60;
-
-    private static ViewLayout CurrentLayout() =>
-        ViewLayout.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-
-    private static void FeedPointer(in ViewLayout layout)
-    {
-        bool held;
-        Vector2 at;
-        if (Raylib.GetTouchPointCount() > 0)
-        {
-            held = true;
-            at = Raylib.GetTouchPosition(0);
-        }
-        else
-        {
-            held = Raylib.IsMouseButtonDown(MouseButton.Left);
-            at = Raylib.GetMousePosition();
-        }
-        Pointer.Update(held, layout.MouseToCanvas(at));
-    }
-
-    private static void DrawFrame(in ViewLayout layout, SceneDrawer scene3d, UiDrawer ui)
-    {
-        // Our own pixel-exact 2D space: raylib's screen scaling on high-density displays is not to be relied on.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, layout.renderWidth, layout.renderHeight);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, layout.renderWidth, layout.renderHeight, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-
-        // Clears are cheap where a full-window quad is not (a software renderer shades every pixel of it).
-        var (x, y, w, h) = layout.CanvasPixels;
-        var sky = SceneDrawer.Background(Holdline.Engine.Rendering.Camera.main);
-        if (w >= layout.renderWidth && h >= layout.renderHeight)
-        {
-            Raylib.ClearBackground(sky);
-        }
-        else
-        {
-            Raylib.ClearBackground(HostOverlay.BarColor);
-            var (gx, gy, gw, gh) = layout.GlViewport;
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(gx, gy, gw, gh);
-            Raylib.ClearBackground(sky);
-            Rlgl.DisableScissorTest();
-        }
-
-        scene3d.Draw(layout);
-        _sceneDrawn = Stopwatch.GetTimestamp();
-
-        // Back to the 2D space for the canvas.
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, layout.renderWidth, layout.renderHeight, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        ui.Draw(layout);
-        Rlgl.DrawRenderBatchActive();
-    }
-
-    /// <summary>
-    /// Draws the last frame once more (nothing has moved since) and writes out what its 3D pass drew.
-    /// Recording only on this extra pass keeps the measured frames free of it.
-    /// </summary>
-    private static bool DumpInstances(string file, in ViewLayout layout, SceneDrawer scene3d, UiDrawer ui)
-    {
-        var path = Path.GetFullPath(file);
-        var dump = new InstanceDump();
-        scene3d.capture = new InstanceRecorder(dump);
-        try
-        {
-            Raylib.BeginDrawing();
-            DrawFrame(layout, scene3d, ui);
-            Raylib.EndDrawing();
-        }
-        finally
-        {
-            scene3d.capture = null;
-        }
-        try
-        {
-            dump.Save(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"The instance list cannot be written to {path}: {e.Message}");
-            return false;
-        }
-        DebugLog.Log($"{dump.instanceCount} instances in {dump.draws.Count} draws written to {path}.");
-        return true;
-    }
-
-    /// <summary>Draws the last frame once more and writes it out before it is shown (the back buffer is gone after the swap).</summary>
-    private static bool SaveScreenshot(string file, in ViewLayout layout, SceneDrawer scene3d, UiDrawer ui)
-    {
-        var path = Path.GetFullPath(file);
-        try
-        {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"The screenshot cannot be written to {path}: {e.Message}");
-            return false;
-        }
-        Raylib.BeginDrawing();
-        DrawFrame(layout, scene3d, ui);
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        var ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (ok) DebugLog.Log($"Screenshot written to {path}.");
-        else Console.Error.WriteLine($"The screenshot could not be written to {path}.");
-        return ok;
     }
 }

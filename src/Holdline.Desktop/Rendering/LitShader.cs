@@ -85,9 +85,9 @@ public sealed unsafe class LitShader : IDisposable
         public SceneValues sent = SceneValues.Unset;
     }
 
-    private record struct SceneValues(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity, Vector3 viewPosition)
+    private record struct SceneValues(SceneLighting light, Vector3 viewPosition)
     {
-        public static readonly SceneValues Unset = new(new Vector3(float.NaN), default, default, default, float.NaN, default);
+        public static readonly SceneValues Unset = new(new SceneLighting(new Vector3(float.NaN), default, default, default, float.NaN), default);
     }
 
     private SceneValues _scene;
@@ -125,9 +125,9 @@ public sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>The frame's light, fog and eye; each variant takes them when it is first used in the frame.</summary>
-    public void SetScene(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity, Vector3 viewPosition)
+    public void SetScene(in SceneLighting light, Vector3 viewPosition)
     {
-        _scene = new SceneValues(lightDirection, lightColor, ambient, fogColor, fogDensity, viewPosition);
+        _scene = new SceneValues(light, viewPosition);
     }
 
     /// <summary>The program for a mode, its uniforms up to date. Unchanged values are not sent again: each send binds the program.</summary>
@@ -136,18 +136,19 @@ public sealed unsafe class LitShader : IDisposable
         var v = _variants[mode];
         if (!v.sent.Equals(_scene))
         {
-            var s = _scene;
-            if (v.sent.lightDirection != s.lightDirection) Set(v.shader, v.lightDirection, s.lightDirection);
-            if (v.sent.lightColor != s.lightColor) Set(v.shader, v.lightColor, s.lightColor);
-            if (v.sent.ambient != s.ambient) Set(v.shader, v.ambient, s.ambient);
-            if (v.sent.fogColor != s.fogColor) Set(v.shader, v.fogColor, s.fogColor);
-            if (v.sent.fogDensity != s.fogDensity && v.fogDensity >= 0)
+            var s = _scene.light;
+            var sent = v.sent.light;
+            if (sent.direction != s.direction) Set(v.shader, v.lightDirection, s.direction);
+            if (sent.color != s.color) Set(v.shader, v.lightColor, s.color);
+            if (sent.ambient != s.ambient) Set(v.shader, v.ambient, s.ambient);
+            if (sent.fogColor != s.fogColor) Set(v.shader, v.fogColor, s.fogColor);
+            if (sent.fogDensity != s.fogDensity && v.fogDensity >= 0)
             {
                 var density = s.fogDensity;
                 Raylib.SetShaderValue(v.shader, v.fogDensity, &density, ShaderUniformDataType.Float);
             }
-            if (v.sent.viewPosition != s.viewPosition) Set(v.shader, v.viewPosition, s.viewPosition);
-            v.sent = s;
+            if (v.sent.viewPosition != _scene.viewPosition) Set(v.shader, v.viewPosition, _scene.viewPosition);
+            v.sent = _scene;
         }
         if (emission != v.currentEmission && v.emission >= 0)
         {

@@ -43,7 +43,7 @@ public sealed class ParticleDrawer
 
     public int particlesDrawn { get; private set; }
 
-    public void Draw(Vector3 eye, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient)
+    public void Draw(Vector3 eye, in SceneLighting light)
     {
         particlesDrawn = 0;
         var effects = RenderWorld.particleEffects;
@@ -68,9 +68,9 @@ public sealed class ParticleDrawer
                 var m = fx.GetParticleMatrix(i);
                 switch (fx.shape)
                 {
-                    case MeshShape.Cylinder: Solid(_cylVertices, _cylNormals, _cylIndices, m, color, fx.unlit, lightDirection, lightColor, ambient); break;
-                    case MeshShape.Sphere: Solid(_sphVertices, _sphNormals, _sphIndices, m, color, fx.unlit, lightDirection, lightColor, ambient); break;
-                    default: Solid(_boxVertices, _boxNormals, _boxIndices, m, color, fx.unlit, lightDirection, lightColor, ambient); break;
+                    case MeshShape.Cylinder: Solid(_cylVertices, _cylNormals, _cylIndices, m, color, fx.unlit, light); break;
+                    case MeshShape.Sphere: Solid(_sphVertices, _sphNormals, _sphIndices, m, color, fx.unlit, light); break;
+                    default: Solid(_boxVertices, _boxNormals, _boxIndices, m, color, fx.unlit, light); break;
                 }
             }
         }
@@ -81,8 +81,7 @@ public sealed class ParticleDrawer
 
     private static float MaxComponent(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
-    private static void Solid(Vector3[] vertices, Vector3[] normals, int[] indices, in Matrix4x4 m, Vector4 color, bool unlit,
-        Vector3 lightDirection, Vector3 lightColor, Vector3 ambient)
+    private static void Solid(Vector3[] vertices, Vector3[] normals, int[] indices, in Matrix4x4 m, Vector4 color, bool unlit, in SceneLighting light)
     {
         Rlgl.CheckRenderBatchLimit(indices.Length);
         Rlgl.Begin(DrawMode.Triangles);
@@ -94,8 +93,8 @@ public sealed class ParticleDrawer
             {
                 // One shade per triangle, from its first vertex's normal: faceted, like the boxes themselves.
                 var normal = Vector3.Normalize(Vector3.TransformNormal(normals[a], m));
-                var diffuse = MathF.Max(0f, Vector3.Dot(normal, -lightDirection));
-                shade = ambient * (0.78f + 0.22f * normal.Y) + lightColor * diffuse;
+                var diffuse = MathF.Max(0f, Vector3.Dot(normal, -light.direction));
+                shade = light.ambient * (0.78f + 0.22f * normal.Y) + light.color * diffuse;
             }
             Rlgl.Color4ub(Channel(color.X * shade.X), Channel(color.Y * shade.Y), Channel(color.Z * shade.Z), Channel(color.W));
             for (var k = 0; k < 3; k++)

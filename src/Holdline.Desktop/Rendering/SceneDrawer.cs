@@ -1,5 +1,4 @@
 using System.Numerics;
-using Holdline.Desktop.Hosting;
 using Holdline.Engine.Rendering;
 using Raylib_cs;
 using Camera = Holdline.Engine.Rendering.Camera;
@@ -14,8 +13,6 @@ namespace Holdline.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneDrawer : IDisposable
 {
-    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
-
     private readonly LitShader _shader;
     private readonly GpuMeshes _meshes;
     private readonly RenderBatches _batches = new(columnMajor: true);
@@ -26,8 +23,8 @@ public sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Darkness of a blob shadow at its centre.</summary>
     public float shadowStrength = 0.42f;
 
-    /// <summary>When set, each <see cref="Draw"/> also records its instances (see <see cref="InstanceDump"/>).</summary>
-    public InstanceRecorder? capture;
+    /// <summary>When set, each <see cref="Draw"/> also tells it every draw it makes.</summary>
+    public IDrawRecorder? capture;
 
     public int drawCalls { get; private set; }
     public int instancesDrawn { get; private set; }
@@ -66,15 +63,9 @@ public sealed unsafe class SceneDrawer : IDisposable
         // Seen through the engine's left-handed view, outward faces wind clockwise.
         Rlgl.SetCullFace(0);
 
-        var light = RenderWorld.mainLight;
-        var lightDirection = light is null ? DefaultLightDirection : Vector3.Normalize(light.direction);
-        var lightColor = light is null ? new Vector3(1f, 0.96f, 0.88f) : light.color * light.intensity;
-        var ambient = light?.ambientColor ?? new Vector3(0.38f, 0.40f, 0.46f);
-        var fogColor = light?.fogColor ?? camera.backgroundColor;
-        var fogDensity = light?.fogDensity ?? 0f;
-        _shader.SetScene(lightDirection, lightColor, ambient, fogColor, fogDensity, eye);
-        capture?.Begin(vw, vh, Matrix4x4.Transpose(view), Matrix4x4.Transpose(projection), eye,
-            lightDirection, lightColor, ambient, fogColor, fogDensity, new Vector4(camera.backgroundColor, 1f));
+        var lighting = SceneLighting.Of(RenderWorld.mainLight, camera.backgroundColor);
+        _shader.SetScene(lighting, eye);
+        capture?.Begin(vw, vh, Matrix4x4.Transpose(view), Matrix4x4.Transpose(projection), eye, lighting, new Vector4(camera.backgroundColor, 1f));
 
         RenderWorld.Collect(_batches);
         DrawBatches(opaque: true);
@@ -82,8 +73,8 @@ public sealed unsafe class SceneDrawer : IDisposable
         DrawBatches(opaque: false);
 
         Rlgl.SetCullFace(1);
-        _particles.Draw(eye, lightDirection, lightColor, ambient);
-        if (capture is not null) capture.dump.particles = _particles.particlesDrawn;
+        _particles.Draw(eye, lighting);
+        capture?.FinishFrame(_particles.particlesDrawn);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();

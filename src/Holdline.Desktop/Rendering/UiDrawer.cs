@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Holdline.Desktop.Hosting;
 using Holdline.Engine.UI;
 using Raylib_cs;
 using Image = Holdline.Engine.UI.Image;

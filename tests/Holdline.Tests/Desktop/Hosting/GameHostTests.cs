@@ -1,6 +1,5 @@
 using System.Numerics;
 using Holdline.Desktop.Hosting;
-using Holdline.Desktop.Showcase;
 using Holdline.Engine.Rendering;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
@@ -121,17 +120,39 @@ public sealed class GameHostTests : HeadlessTest, IDisposable
         SceneManager.Reset();
 
         Assert.Equal(listeners, FightController.levelFinishEvent.Count);
-        Assert.Null(ShowcaseDirector.levelFinished);
+        // The bot's switch is the game's static too: the next run starts with the player in charge.
+        Assert.False(AutoplayBot.Enabled);
     }
 
-    [Theory]
-    [InlineData(new string[0], "FightController")]
-    [InlineData(new[] { "--showcase" }, "ShowcaseDirector")]
-    [InlineData(new[] { "--bench-rigs", "20" }, "BenchWalker")]
-    public void TheCommandLineChoosesTheScene(string[] args, string behaviour)
+    [Fact]
+    public void TheGameRunsItsOwnScene()
     {
-        Run([.. args, "--frames", "1"]);
+        Run("--frames", "1");
 
-        Assert.Contains(SceneManager.Current!.Objects, o => Enumerable.Range(0, o.BehaviourCount).Any(i => o.GetBehaviour(i).GetType().Name == behaviour));
+        Assert.Contains(SceneManager.Current!.Objects, o => Enumerable.Range(0, o.BehaviourCount).Any(i => o.GetBehaviour(i) is FightController));
+    }
+
+    [Fact]
+    public void OtherScenesRunInTheSameHost()
+    {
+        var options = Options.Parse(["--headless", "--frames", "3", "--data-dir", _folder.Path], out _);
+        SceneManager.Reset();
+        Session? seen = null;
+
+        int code;
+        try
+        {
+            code = GameHost.Run(options, session =>
+            {
+                seen = session;
+                SceneManager.Register(GameScenes.FirstScene, s => s.CreateObject("Stand-in"));
+            });
+        }
+        finally { UrlOpener.Device = null!; }
+
+        Assert.Equal(0, code);
+        Assert.Equal(3, seen!.FramesDone);
+        Assert.Contains(SceneManager.Current!.Objects, o => o.name == "Stand-in");
+        Assert.DoesNotContain(SceneManager.Current!.Objects, o => Enumerable.Range(0, o.BehaviourCount).Any(i => o.GetBehaviour(i) is FightController));
     }
 }

@@ -20,13 +20,13 @@ public sealed class OptionsTests
     {
         var o = Options.Parse(
             ["--data-dir", "/tmp/x", "--size", "720X1280", "--autoplay", "--levels", "3", "--frames", "120", "--screenshot", "shot.png",
-             "--seed", "-42", "--headless", "--no-vsync", "--fullscreen", "--showcase", "--bench-rigs", "2000", "--dump-instances", "frame.bin"], out var error);
+             "--seed", "-42", "--headless", "--no-vsync", "--fullscreen", "--frame-stats", "--dump-instances", "frame.bin"], out var error);
 
         Assert.Null(error);
         Assert.Equal(new Options
         {
             DataDir = "/tmp/x", Width = 720, Height = 1280, Autoplay = true, Levels = 3, Frames = 120, Screenshot = "shot.png",
-            Seed = -42, Headless = true, NoVsync = true, Fullscreen = true, Showcase = true, BenchRigs = 2000,
+            Seed = -42, Headless = true, NoVsync = true, Fullscreen = true, FrameStats = true,
             DumpInstances = "frame.bin",
         }, o);
     }
@@ -55,8 +55,9 @@ public sealed class OptionsTests
     [InlineData("--screenshot")]
     [InlineData("--dump-instances")]
     [InlineData("--dump-instances", "")]
-    [InlineData("--bench-rigs", "0")]
-    [InlineData("--bench-rigs", "20001")]
+    // The showcase and its benchmark street are a program of their own now.
+    [InlineData("--showcase")]
+    [InlineData("--bench-rigs", "20")]
     [InlineData("--headless", "extra")]
     public void AnUnknownFlagOrABadValueIsAnError(params string[] args)
     {
@@ -77,7 +78,7 @@ public sealed class OptionsTests
     [Fact]
     public void TheUsageNamesEveryFlag()
     {
-        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--headless", "--no-vsync", "--showcase", "--bench-rigs", "--dump-instances", "--help" })
+        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--headless", "--no-vsync", "--frame-stats", "--dump-instances", "--help" })
             Assert.Contains(flag, Options.Usage, StringComparison.Ordinal);
     }
 }

@@ -28,18 +28,18 @@ public sealed class SessionTests : HeadlessTest
     }
 
     [Theory]
-    [InlineData(new string[0], HeadlessLoop.DefaultFrames)]
+    [InlineData(new string[0], HeadlessPresenter.DefaultFrames)]
     [InlineData(new[] { "--headless", "--frames", "7" }, 7)]
     public void TheHeadlessLoopRunsItsFramesAtAFixedFrameTime(string[] args, int frames)
     {
         var session = new Session(Options.Parse(args, out _));
 
-        var code = HeadlessLoop.Run(session);
+        var code = HostLoop.Run(session, new HeadlessPresenter(session));
 
         Assert.Equal(0, code);
         Assert.Equal(frames, FrameCounter.frames);
         Assert.Equal(frames, session.FramesDone);
-        Assert.Equal(frames * (double)HeadlessLoop.FrameTime, Clock.time, 6);
+        Assert.Equal(frames * (double)HeadlessPresenter.FrameTime, Clock.time, 6);
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public sealed class SessionTests : HeadlessTest
         var session = new Session(Options.Parse(["--levels", "2"], out _));
         SceneManager.Register(GameScenes.FirstScene, s => s.CreateObject("Levels").AddComponent(new LevelEnder { session = session }));
 
-        HeadlessLoop.Run(session);
+        HostLoop.Run(session, new HeadlessPresenter(session));
 
         Assert.Equal(2, session.LevelsFinished);
         Assert.Equal(2 * LevelEnder.FramesPerLevel, session.FramesDone);
@@ -72,12 +72,12 @@ public sealed class SessionTests : HeadlessTest
     {
         var bot = new CountingBot();
         var watching = new Session(Options.Parse(["--frames", "3"], out _)) { Bot = bot };
-        HeadlessLoop.Run(watching);
+        HostLoop.Run(watching, new HeadlessPresenter(watching));
         Assert.Equal(0, bot.calls);
         Assert.False(watching.Autoplaying);
 
         var playing = new Session(Options.Parse(["--frames", "3", "--autoplay"], out _)) { Bot = bot };
-        HeadlessLoop.Run(playing);
+        HostLoop.Run(playing, new HeadlessPresenter(playing));
         Assert.Equal(3, bot.calls);
         Assert.True(playing.Autoplaying);
     }

@@ -1,3 +1,5 @@
+using Holdline.Bench.Soak;
+
 namespace Holdline.Tests.Game.content;
 
 public sealed class SteadyFightTests : DefaultSceneTest

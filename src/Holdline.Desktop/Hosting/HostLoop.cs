@@ -1,0 +1,44 @@
+using Holdline.Desktop.Diagnostics;
+using Holdline.Engine.Frames;
+using Holdline.Engine.Scenes;
+using Holdline.Engine.Timing;
+
+namespace Holdline.Desktop.Hosting;
+
+/// <summary>
+/// The one frame loop of every run: input, update (one engine frame), draw, present, until the
+/// session or the presenter ends it. The window and the headless run differ only in their presenter.
+/// </summary>
+public static class HostLoop
+{
+    public static int Run(Session session, IPresenter presenter, RunDiagnostics? diagnostics = null)
+    {
+        SceneManager.LoadScene(GameScenes.FirstScene);
+        var loaded = SceneManager.Current;
+        presenter.Start();
+        while (!session.QuitRequested && !presenter.finished)
+        {
+            diagnostics?.FrameStarted();
+
+            presenter.PollInput();
+            session.BeforeFrame();
+            if (!session.Autoplaying) presenter.FeedPointer();
+
+            FrameLoop.Tick(presenter.BeginUpdate());
+            diagnostics?.Updated();
+            if (!ReferenceEquals(SceneManager.Current, loaded))
+            {
+                loaded = SceneManager.Current;
+                presenter.SceneChanged();
+            }
+
+            presenter.Draw();
+            diagnostics?.CanvasDrawn();
+            presenter.Present();
+
+            session.AfterFrame();
+            diagnostics?.FrameEnded();
+        }
+        return session.ExitCode;
+    }
+}
