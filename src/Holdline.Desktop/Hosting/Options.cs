@@ -84,52 +84,52 @@ public sealed record Options
                     o = o with { FrameStats = true };
                     break;
                 case "--data-dir":
-                {
-                    var v = Next();
-                    if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir needs a folder."; return o; }
-                    o = o with { DataDir = v };
-                    break;
-                }
+                    {
+                        var v = Next();
+                        if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir needs a folder."; return o; }
+                        o = o with { DataDir = v };
+                        break;
+                    }
                 case "--screenshot":
-                {
-                    var v = Next();
-                    if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name."; return o; }
-                    o = o with { Screenshot = v };
-                    break;
-                }
+                    {
+                        var v = Next();
+                        if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name."; return o; }
+                        o = o with { Screenshot = v };
+                        break;
+                    }
                 case "--dump-instances":
-                {
-                    var v = Next();
-                    if (string.IsNullOrWhiteSpace(v)) { error = "--dump-instances needs a file name."; return o; }
-                    o = o with { DumpInstances = v };
-                    break;
-                }
+                    {
+                        var v = Next();
+                        if (string.IsNullOrWhiteSpace(v)) { error = "--dump-instances needs a file name."; return o; }
+                        o = o with { DumpInstances = v };
+                        break;
+                    }
                 case "--size":
-                {
-                    var v = Next();
-                    if (!TryParseSize(v, out var w, out var h)) { error = $"--size needs WxH with each side from 160 to 8192 (got '{v}')."; return o; }
-                    o = o with { Width = w, Height = h };
-                    break;
-                }
+                    {
+                        var v = Next();
+                        if (!TryParseSize(v, out var w, out var h)) { error = $"--size needs WxH with each side from 160 to 8192 (got '{v}')."; return o; }
+                        o = o with { Width = w, Height = h };
+                        break;
+                    }
                 case "--levels":
-                {
-                    if (!TryParseCount(Next(), 1, out var n)) { error = "--levels needs a whole number of 1 or more."; return o; }
-                    o = o with { Levels = n };
-                    break;
-                }
+                    {
+                        if (!TryParseCount(Next(), 1, out var n)) { error = "--levels needs a whole number of 1 or more."; return o; }
+                        o = o with { Levels = n };
+                        break;
+                    }
                 case "--frames":
-                {
-                    if (!TryParseCount(Next(), 1, out var n)) { error = "--frames needs a whole number of 1 or more."; return o; }
-                    o = o with { Frames = n };
-                    break;
-                }
+                    {
+                        if (!TryParseCount(Next(), 1, out var n)) { error = "--frames needs a whole number of 1 or more."; return o; }
+                        o = o with { Frames = n };
+                        break;
+                    }
                 case "--seed":
-                {
-                    var v = Next();
-                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) { error = $"--seed needs a whole number (got '{v}')."; return o; }
-                    o = o with { Seed = n };
-                    break;
-                }
+                    {
+                        var v = Next();
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) { error = $"--seed needs a whole number (got '{v}')."; return o; }
+                        o = o with { Seed = n };
+                        break;
+                    }
                 default:
                     error = $"Unknown option '{a}'.";
                     return o;

@@ -90,14 +90,14 @@ public sealed unsafe class UiDrawer(UiFonts fonts)
         switch (image.shape)
         {
             case ImageShape.RoundedRectangle:
-            {
-                var radius = image.cornerRadius * scale;
-                var shortest = MathF.Min(r.Width, r.Height);
-                var roundness = shortest > 0f ? Math.Clamp(2f * radius / shortest, 0f, 1f) : 0f;
-                if (roundness <= 0f) Raylib.DrawRectangleRec(r, c);
-                else Raylib.DrawRectangleRounded(r, roundness, 8, c);
-                break;
-            }
+                {
+                    var radius = image.cornerRadius * scale;
+                    var shortest = MathF.Min(r.Width, r.Height);
+                    var roundness = shortest > 0f ? Math.Clamp(2f * radius / shortest, 0f, 1f) : 0f;
+                    if (roundness <= 0f) Raylib.DrawRectangleRec(r, c);
+                    else Raylib.DrawRectangleRounded(r, roundness, 8, c);
+                    break;
+                }
             case ImageShape.Circle:
                 Raylib.DrawEllipse((int)(r.X + r.Width * 0.5f), (int)(r.Y + r.Height * 0.5f), r.Width * 0.5f, r.Height * 0.5f, c);
                 break;

@@ -67,41 +67,41 @@ internal sealed class Cloner
         switch (value)
         {
             case Event e:
-            {
-                var copy = e.CloneRemapped(Map);
-                _map[value] = copy;
-                return copy;
-            }
-            case Delegate d:
-            {
-                if (d.GetInvocationList().Length != 1 || d.Target is null) return d;
-                var target = Map(d.Target);
-                return ReferenceEquals(target, d.Target) ? d : Delegate.CreateDelegate(d.GetType(), target, d.Method);
-            }
-            case Array a:
-            {
-                var copy = (Array)a.Clone();
-                _map[value] = copy;
-                if (a.GetType().GetElementType()!.IsValueType) return copy;
-                if (a.Rank == 1)
                 {
-                    for (var i = 0; i < copy.Length; i++) copy.SetValue(Map(a.GetValue(i)), i);
+                    var copy = e.CloneRemapped(Map);
+                    _map[value] = copy;
                     return copy;
                 }
-                var index = new int[a.Rank];
-                for (var n = 0; n < a.Length; n++)
+            case Delegate d:
                 {
-                    var rest = n;
-                    for (var d = a.Rank - 1; d >= 0; d--)
-                    {
-                        var length = a.GetLength(d);
-                        index[d] = a.GetLowerBound(d) + rest % length;
-                        rest /= length;
-                    }
-                    copy.SetValue(Map(a.GetValue(index)), index);
+                    if (d.GetInvocationList().Length != 1 || d.Target is null) return d;
+                    var target = Map(d.Target);
+                    return ReferenceEquals(target, d.Target) ? d : Delegate.CreateDelegate(d.GetType(), target, d.Method);
                 }
-                return copy;
-            }
+            case Array a:
+                {
+                    var copy = (Array)a.Clone();
+                    _map[value] = copy;
+                    if (a.GetType().GetElementType()!.IsValueType) return copy;
+                    if (a.Rank == 1)
+                    {
+                        for (var i = 0; i < copy.Length; i++) copy.SetValue(Map(a.GetValue(i)), i);
+                        return copy;
+                    }
+                    var index = new int[a.Rank];
+                    for (var n = 0; n < a.Length; n++)
+                    {
+                        var rest = n;
+                        for (var d = a.Rank - 1; d >= 0; d--)
+                        {
+                            var length = a.GetLength(d);
+                            index[d] = a.GetLowerBound(d) + rest % length;
+                            rest /= length;
+                        }
+                        copy.SetValue(Map(a.GetValue(index)), index);
+                    }
+                    return copy;
+                }
         }
         var type = value.GetType();
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))

@@ -30,15 +30,15 @@ public sealed class Image : Graphic
         switch (fillMethod)
         {
             case FillMethod.Horizontal:
-            {
-                var w = full.width * _fillAmount;
-                return new UiRect(fillOrigin == 1 ? full.xMax - w : full.x, full.y, w, full.height);
-            }
+                {
+                    var w = full.width * _fillAmount;
+                    return new UiRect(fillOrigin == 1 ? full.xMax - w : full.x, full.y, w, full.height);
+                }
             case FillMethod.Vertical:
-            {
-                var h = full.height * _fillAmount;
-                return new UiRect(full.x, fillOrigin == 1 ? full.yMax - h : full.y, full.width, h);
-            }
+                {
+                    var h = full.height * _fillAmount;
+                    return new UiRect(full.x, fillOrigin == 1 ? full.yMax - h : full.y, full.width, h);
+                }
             default:
                 return full;
         }

@@ -139,8 +139,8 @@ public sealed class LocationKit(Palette palette, int seed)
         };
         var tire = Palette.Hex(0x141414);
         for (var sx = -1; sx <= 1; sx += 2)
-        for (var sz = -1; sz <= 1; sz += 2)
-            parts.Add(Cyl(0.72f, 0.28f, new Vector3(sx * 0.86f, 0.36f, sz * 1.35f), tire, rotation: WheelTurn));
+            for (var sz = -1; sz <= 1; sz += 2)
+                parts.Add(Cyl(0.72f, 0.28f, new Vector3(sx * 0.86f, 0.36f, sz * 1.35f), tire, rotation: WheelTurn));
         var rotation = Yaw(yaw);
         if (wrecked) rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Range(-0.12f, 0.12f));
         Piece(parent, "Car", at, parts, shadow: true, rotation: rotation);

@@ -25,8 +25,18 @@ public sealed class OptionsTests
         Assert.Null(error);
         Assert.Equal(new Options
         {
-            DataDir = "/tmp/x", Width = 720, Height = 1280, Autoplay = true, Levels = 3, Frames = 120, Screenshot = "shot.png",
-            Seed = -42, Headless = true, NoVsync = true, Fullscreen = true, FrameStats = true,
+            DataDir = "/tmp/x",
+            Width = 720,
+            Height = 1280,
+            Autoplay = true,
+            Levels = 3,
+            Frames = 120,
+            Screenshot = "shot.png",
+            Seed = -42,
+            Headless = true,
+            NoVsync = true,
+            Fullscreen = true,
+            FrameStats = true,
             DumpInstances = "frame.bin",
         }, o);
     }

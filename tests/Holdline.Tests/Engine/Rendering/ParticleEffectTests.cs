@@ -14,31 +14,69 @@ public sealed class ParticleEffectTests : HeadlessTest
     /// <summary>A falling, spinning spray of boxes.</summary>
     private static readonly ParticleLook Spray = new()
     {
-        maxParticles = 22, burstCount = 22, lifetimeMin = 0.35f, lifetimeMax = 0.7f, speedMin = 2f, speedMax = 5f,
-        coneAngle = 65f, gravity = -14f, sizeJitter = 0.35f, spinMin = -360f, spinMax = 360f,
+        maxParticles = 22,
+        burstCount = 22,
+        lifetimeMin = 0.35f,
+        lifetimeMax = 0.7f,
+        speedMin = 2f,
+        speedMax = 5f,
+        coneAngle = 65f,
+        gravity = -14f,
+        sizeJitter = 0.35f,
+        spinMin = -360f,
+        spinMax = 360f,
     };
 
     /// <summary>Spheres from a ball every way, slowed by drag and rising.</summary>
     private static readonly ParticleLook Puff = new()
     {
-        maxParticles = 40, burstCount = 40, lifetimeMin = 0.45f, lifetimeMax = 0.9f, speedMin = 3f, speedMax = 9f,
-        coneAngle = 180f, startRadius = 0.3f, gravity = 1.5f, drag = 2.5f, sizeStart = 0.55f, sizeEnd = 1.3f,
-        shape = MeshShape.Sphere, unlit = true,
+        maxParticles = 40,
+        burstCount = 40,
+        lifetimeMin = 0.45f,
+        lifetimeMax = 0.9f,
+        speedMin = 3f,
+        speedMax = 9f,
+        coneAngle = 180f,
+        startRadius = 0.3f,
+        gravity = 1.5f,
+        drag = 2.5f,
+        sizeStart = 0.55f,
+        sizeEnd = 1.3f,
+        shape = MeshShape.Sphere,
+        unlit = true,
     };
 
     /// <summary>A few short-lived sparks along +z, no gravity.</summary>
     private static readonly ParticleLook Flash = new()
     {
-        maxParticles = 8, burstCount = 8, lifetimeMin = 0.05f, lifetimeMax = 0.1f, speedMin = 4f, speedMax = 8f,
-        direction = Vector3.UnitZ, coneAngle = 18f, gravity = 0f, shape = MeshShape.Sphere, unlit = true,
+        maxParticles = 8,
+        burstCount = 8,
+        lifetimeMin = 0.05f,
+        lifetimeMax = 0.1f,
+        speedMin = 4f,
+        speedMax = 8f,
+        direction = Vector3.UnitZ,
+        coneAngle = 18f,
+        gravity = 0f,
+        shape = MeshShape.Sphere,
+        unlit = true,
     };
 
     /// <summary>Flat discs flipping end over end, falling slowly, not faded out.</summary>
     private static readonly ParticleLook Discs = new()
     {
-        maxParticles = 10, burstCount = 10, lifetimeMin = 0.9f, lifetimeMax = 1.3f, coneAngle = 30f, gravity = -12f,
-        colorEnd = new Vector4(1f, 1f, 1f, 0.2f), shape = MeshShape.Cylinder, shapeScale = new Vector3(1f, 0.18f, 1f),
-        spinMin = 360f, spinMax = 720f, spinAxis = new Vector3(1f, 1f, 0f),
+        maxParticles = 10,
+        burstCount = 10,
+        lifetimeMin = 0.9f,
+        lifetimeMax = 1.3f,
+        coneAngle = 30f,
+        gravity = -12f,
+        colorEnd = new Vector4(1f, 1f, 1f, 0.2f),
+        shape = MeshShape.Cylinder,
+        shapeScale = new Vector3(1f, 0.18f, 1f),
+        spinMin = 360f,
+        spinMax = 720f,
+        spinAxis = new Vector3(1f, 1f, 0f),
     };
 
     public static TheoryData<string, ParticleLook> Looks() => new()

@@ -75,9 +75,18 @@ public sealed class CloneTests : HeadlessTest
         var part = child.AddComponent<Part>();
         var h = new Holder
         {
-            number = 7, speed = 2.5f, title = "seven", offset = new Vector3(1, 2, 3), kind = Kind.Second,
-            child = child, childTransform = child.transform, part = part, outside = _outside,
-            objects = [child, _outside, null], parts = [part, null], numbers = [1, 2, 3],
+            number = 7,
+            speed = 2.5f,
+            title = "seven",
+            offset = new Vector3(1, 2, 3),
+            kind = Kind.Second,
+            child = child,
+            childTransform = child.transform,
+            part = part,
+            outside = _outside,
+            objects = [child, _outside, null],
+            parts = [part, null],
+            numbers = [1, 2, 3],
             slot = new Slot { target = child, count = 4 },
             slots = [new Slot { target = _outside, count = 1 }, new Slot { target = root, count = 2 }],
             grid = new SceneObject?[,] { { child, null }, { _outside, root } },

@@ -41,12 +41,12 @@ public sealed class WaveTableTests : DefaultSceneTest
     public void Every_group_is_a_real_kind_and_zombie_level()
     {
         foreach (var wave in WaveTable.Build())
-        foreach (var g in wave.allWaves)
-        {
-            Assert.True(Enum.IsDefined(g.zombie));
-            Assert.InRange(g.level, ZombieTuning.MinLevel, ZombieTuning.MaxLevel);
-            Assert.True(g.count > 0);
-        }
+            foreach (var g in wave.allWaves)
+            {
+                Assert.True(Enum.IsDefined(g.zombie));
+                Assert.InRange(g.level, ZombieTuning.MinLevel, ZombieTuning.MaxLevel);
+                Assert.True(g.count > 0);
+            }
     }
 
     [Fact]
@@ -56,14 +56,14 @@ public sealed class WaveTableTests : DefaultSceneTest
         var pool = Parts.Spawner.allEnemies;
         var table = Parts.Spawner.allWaves;
         for (var k = 0; k < ZombieTuning.KindCount; k++)
-        for (var zl = ZombieTuning.MinLevel; zl <= ZombieTuning.MaxLevel; zl++)
-        {
-            var kind = ZombieTuning.Kind(k);
-            var members = pool.Count(m => m.GetComponent<Indicators>() is { } i && i.typeMan == kind && i.level == zl);
-            var largestGroup = table.Skip(1).Max(w => w.allWaves.Where(g => g.zombie == kind && g.level == zl).Sum(g => g.count));
-            Assert.True(members >= largestGroup, $"{kind} level {zl}: {members} members for a group of {largestGroup}.");
-            if (zl >= 4) Assert.True(members >= 1, $"{kind} level {zl} is missing for generated waves.");
-            Assert.All(pool, m => Assert.False(m.activeSelf));
-        }
+            for (var zl = ZombieTuning.MinLevel; zl <= ZombieTuning.MaxLevel; zl++)
+            {
+                var kind = ZombieTuning.Kind(k);
+                var members = pool.Count(m => m.GetComponent<Indicators>() is { } i && i.typeMan == kind && i.level == zl);
+                var largestGroup = table.Skip(1).Max(w => w.allWaves.Where(g => g.zombie == kind && g.level == zl).Sum(g => g.count));
+                Assert.True(members >= largestGroup, $"{kind} level {zl}: {members} members for a group of {largestGroup}.");
+                if (zl >= 4) Assert.True(members >= 1, $"{kind} level {zl} is missing for generated waves.");
+                Assert.All(pool, m => Assert.False(m.activeSelf));
+            }
     }
 }

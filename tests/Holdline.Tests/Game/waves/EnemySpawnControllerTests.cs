@@ -127,8 +127,8 @@ public sealed class EnemySpawnControllerTests : HeadlessTest
         }
 
         for (var p = 0; p < 3; p++)
-        for (var k = 0; k < 3; k++)
-            Assert.Contains((p, (TypeMan)k), seenAt);
+            for (var k = 0; k < 3; k++)
+                Assert.Contains((p, (TypeMan)k), seenAt);
         Assert.DoesNotContain(seenAt, s => s.position < 3 && s.kind == TypeMan.zombie_big);
         Assert.DoesNotContain(seenAt, s => s.position == 3 && s.kind != TypeMan.zombie_big);
     }
