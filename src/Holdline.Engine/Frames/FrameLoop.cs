@@ -7,7 +7,7 @@ namespace Holdline.Engine.Frames;
 
 /// <summary>
 /// The one place that fixes the order of a frame:
-///   1. advance the clocks (simulation by real frame time × time scale)
+///   1. advance the clocks (real time by the real frame time; simulation by it, capped, × time scale)
 ///   2. first-frame steps of behaviours created since the last frame
 ///   3. UI input: the pointer's edges press and click buttons (at any time scale; only while a canvas is live)
 ///   4. frame steps
@@ -24,7 +24,7 @@ public static class FrameLoop
 {
     private static readonly List<Action> EndOfFrameListeners = [];
 
-    /// <summary>Longest frame the simulation is fed after a stall (a debugger pause, a dragged window).</summary>
+    /// <summary>Longest frame the simulation is fed after a stall (a debugger pause, a dragged window); real time is not capped.</summary>
     public const float MaxFrameTime = 0.1f;
 
     public static bool InFrame => SceneManager.InFrame;
@@ -41,7 +41,7 @@ public static class FrameLoop
         SceneManager.InFrame = true;
         try
         {
-            Clock.Advance(Math.Min(realFrameSeconds, MaxFrameTime));
+            Clock.Advance(realFrameSeconds, MaxFrameTime);
             var scene = SceneManager.Current;
             if (scene is not null)
             {
