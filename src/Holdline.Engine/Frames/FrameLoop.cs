@@ -17,7 +17,7 @@ namespace Holdline.Engine.Frames;
 ///   8. after-frame steps
 ///   9. the destruction queue
 ///  10. a scene load asked for during the frame
-///  11. end-of-frame listeners (the settings store writes here)
+///  11. end-of-frame listeners (the settings store writes here), each guarded like a step
 /// It sits above the scene, the clocks, the UI and animation, which do not know it.
 /// </summary>
 public static class FrameLoop
@@ -61,7 +61,7 @@ public static class FrameLoop
             SceneManager.InFrame = false;
         }
         SceneManager.ApplyPendingLoad();
-        for (var i = 0; i < EndOfFrameListeners.Count; i++) EndOfFrameListeners[i]();
+        for (var i = 0; i < EndOfFrameListeners.Count; i++) Guarded.Call(EndOfFrameListeners[i], "end of frame");
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of the same length.</summary>

@@ -34,6 +34,8 @@ public sealed class SceneObject
     public bool activeInHierarchy => _activeInHierarchy;
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued { get; set; }
+    /// <summary>Its subtree is being switched off right now (disable steps are running in it).</summary>
+    internal bool Deactivating { get; set; }
     internal List<Behaviour> Behaviours => _behaviours;
     public int BehaviourCount => _behaviours.Count;
     public Behaviour GetBehaviour(int index) => _behaviours[index];
