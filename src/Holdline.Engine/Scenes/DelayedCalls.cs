@@ -14,13 +14,13 @@ public sealed class DelayedCalls
 
     private struct Pending
     {
-        public Behaviour Target;
-        public string Name;
-        public double DueAt;
-        public Action<Behaviour>? Call;
-        public bool Live;
+        public Behaviour target;
+        public string name;
+        public double dueAt;
+        public Action<Behaviour>? call;
+        public bool live;
         // Scheduled during the current run of due calls: it waits for the next frame even if due.
-        public bool Fresh;
+        public bool fresh;
     }
 
     private Pending[] _items = new Pending[16];
@@ -30,7 +30,7 @@ public sealed class DelayedCalls
     private int _cursor = -1;
     private bool _hasFresh;
 
-    public int Count => _count;
+    public int count => _count;
 
     internal void Schedule(Behaviour target, string methodName, float seconds)
     {
@@ -47,7 +47,7 @@ public sealed class DelayedCalls
         while (lo < hi)
         {
             var mid = (lo + hi) >> 1;
-            if (_items[mid].DueAt <= due) lo = mid + 1;
+            if (_items[mid].dueAt <= due) lo = mid + 1;
             else hi = mid;
         }
         Array.Copy(_items, lo, _items, lo + 1, _count - lo);
@@ -56,13 +56,13 @@ public sealed class DelayedCalls
         var fresh = _cursor >= 0;
         if (fresh && lo <= _cursor) _cursor++;
         _hasFresh |= fresh;
-        _items[lo] = new Pending { Target = target, Name = methodName, DueAt = due, Call = call, Live = true, Fresh = fresh };
+        _items[lo] = new Pending { target = target, name = methodName, dueAt = due, call = call, live = true, fresh = fresh };
     }
 
     internal bool IsPending(Behaviour target, string name)
     {
         for (var i = 0; i < _count; i++)
-            if (_items[i].Live && _items[i].Target == target && _items[i].Name == name) return true;
+            if (_items[i].live && _items[i].target == target && _items[i].name == name) return true;
         return false;
     }
 
@@ -71,9 +71,9 @@ public sealed class DelayedCalls
         for (var i = 0; i < _count; i++)
         {
             ref var p = ref _items[i];
-            if (p.Live && p.Target == target && (name is null || p.Name == name))
+            if (p.live && p.target == target && (name is null || p.name == name))
             {
-                p.Live = false;
+                p.live = false;
                 _hasDead = true;
             }
         }
@@ -91,17 +91,17 @@ public sealed class DelayedCalls
             for (_cursor = 0; _cursor < _count; _cursor++)
             {
                 ref var item = ref _items[_cursor];
-                if (Clock.time + Epsilon < item.DueAt) break;
-                if (!item.Live || item.Fresh) continue;
+                if (Clock.time + Epsilon < item.dueAt) break;
+                if (!item.live || item.fresh) continue;
                 var p = item;
-                item.Live = false;
+                item.live = false;
                 _hasDead = true;
-                if (p.Target.IsDestroyed) continue;
-                Guarded.Call(p.Target, static (b, call) =>
+                if (p.target.isDestroyed) continue;
+                Guarded.Call(p.target, static (b, call) =>
                 {
                     call(b);
                     return true;
-                }, p.Call!, p.Name, " (delayed)");
+                }, p.call!, p.name, " (delayed)");
             }
         }
         finally
@@ -111,7 +111,7 @@ public sealed class DelayedCalls
         if (_hasFresh)
         {
             _hasFresh = false;
-            for (var i = 0; i < _count; i++) _items[i].Fresh = false;
+            for (var i = 0; i < _count; i++) _items[i].fresh = false;
         }
         Compact();
     }
@@ -122,7 +122,7 @@ public sealed class DelayedCalls
         _hasDead = false;
         var write = 0;
         for (var read = 0; read < _count; read++)
-            if (_items[read].Live) _items[write++] = _items[read];
+            if (_items[read].live) _items[write++] = _items[read];
         Array.Clear(_items, write, _count - write);
         _count = write;
     }

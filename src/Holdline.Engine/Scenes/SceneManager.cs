@@ -12,10 +12,10 @@ public static class SceneManager
     private static int? _pending;
     private static bool _loading;
 
-    public static Scene? Current { get; private set; }
+    public static Scene? current { get; private set; }
 
     /// <summary>Set by the frame loop while a frame runs; loads asked for meanwhile wait for its end.</summary>
-    internal static bool InFrame { get; set; }
+    internal static bool inFrame { get; set; }
 
     /// <summary>Raised after a scene has been built and its behaviours created.</summary>
     public static event Action<Scene>? SceneLoaded;
@@ -28,7 +28,7 @@ public static class SceneManager
     public static void LoadScene(int number)
     {
         if (!Builders.ContainsKey(number)) throw new ArgumentOutOfRangeException(nameof(number), number, "No scene has that number.");
-        if (InFrame || _loading) _pending = number;
+        if (inFrame || _loading) _pending = number;
         else LoadNow(number);
     }
 
@@ -55,8 +55,8 @@ public static class SceneManager
         _loading = true;
         try
         {
-            Current?.Unload();
-            Current = scene;
+            current?.Unload();
+            current = scene;
             scene.BeginLoad();
             build(scene);
             scene.EndLoad();
@@ -66,7 +66,7 @@ public static class SceneManager
         {
             _loading = false;
         }
-        if (!InFrame) ApplyPendingLoad();
+        if (!inFrame) ApplyPendingLoad();
         return scene;
     }
 
@@ -76,8 +76,8 @@ public static class SceneManager
     /// <summary>Drops the live scene and the registry (a test's clean start).</summary>
     public static void Reset()
     {
-        Current?.Unload();
-        Current = null;
+        current?.Unload();
+        current = null;
         _pending = null;
         _loading = false;
         Builders.Clear();

@@ -71,7 +71,7 @@ public sealed class GuardedCallTests : HeadlessTest
 
         Tick(5);
 
-        var line = Assert.Single(Log.Lines, l => l.Level == LogLevel.Error).Line;
+        var line = Assert.Single(Log.lines, l => l.Level == LogLevel.Error).Line;
         Assert.StartsWith(expected, line, StringComparison.Ordinal);
         Assert.Equal(5, faulty.frames);
         if (kind == "rig") Assert.Equal(5, rig.evaluations);
@@ -104,7 +104,7 @@ public sealed class GuardedCallTests : HeadlessTest
 
         Assert.Null(thrown);
         Assert.Equal(kind == "end of frame" ? 3 : 1, heard);
-        var errors = Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line).ToList();
+        var errors = Log.lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line).ToList();
         Assert.Equal(kind == "end of frame" ? 3 : 1, errors.Count);
         Assert.All(errors, e =>
         {
