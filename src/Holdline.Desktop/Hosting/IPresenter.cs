@@ -18,7 +18,7 @@ public interface IPresenter
     /// <summary>The player's pointer; not called while a bot feeds it.</summary>
     void FeedPointer();
 
-    /// <summary>Readies the update about to run; gives the time it steps, in seconds.</summary>
+    /// <summary>Readies the update about to run; gives the real seconds it steps (the frame loop caps only what the simulation gets).</summary>
     float BeginUpdate();
 
     /// <summary>A new scene is current: forget what belonged to the one before.</summary>

@@ -3,7 +3,6 @@ using System.Numerics;
 using Holdline.Desktop.Diagnostics;
 using Holdline.Desktop.Rendering;
 using Holdline.Desktop.Services;
-using Holdline.Engine.Frames;
 using Holdline.Engine.Input;
 using Holdline.Engine.Rendering;
 using Holdline.Engine.Timing;
@@ -14,8 +13,8 @@ namespace Holdline.Desktop.Hosting;
 
 /// <summary>
 /// The window's side of the frame loop: Esc and F11, the mouse or touch as the pointer, the real
-/// frame time (capped after a stall), then the 3D picture and the canvas, both letterboxed into the
-/// window, and the buffer swap.
+/// frame time (uncapped: the frame loop caps only what it feeds the simulation), then the 3D picture
+/// and the canvas, both letterboxed into the window, and the buffer swap.
 /// </summary>
 public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagnostics diagnostics) : IPresenter
 {
@@ -43,7 +42,7 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
     public float BeginUpdate()
     {
         var now = _clock.Elapsed.TotalSeconds;
-        var dt = (float)Math.Min(now - _last, FrameLoop.MaxFrameTime);
+        var dt = (float)(now - _last);
         _last = now;
         // The camera draws into the canvas rectangle, so its screen is the canvas: projected points are canvas pixels.
         Screen.width = Canvas.ReferenceWidth;

@@ -7,7 +7,7 @@ namespace Holdline.Engine.Frames;
 
 /// <summary>
 /// The one place that fixes the order of a frame:
-///   1. advance the clocks (simulation by real frame time × time scale)
+///   1. advance the clocks (real time by the real frame time; simulation by it, capped, × time scale)
 ///   2. first-frame steps of behaviours created since the last frame
 ///   3. UI input: the pointer's edges press and click buttons (at any time scale; only while a canvas is live)
 ///   4. frame steps
@@ -17,14 +17,14 @@ namespace Holdline.Engine.Frames;
 ///   8. after-frame steps
 ///   9. the destruction queue
 ///  10. a scene load asked for during the frame
-///  11. end-of-frame listeners (the settings store writes here)
+///  11. end-of-frame listeners (the settings store writes here), each guarded like a step
 /// It sits above the scene, the clocks, the UI and animation, which do not know it.
 /// </summary>
 public static class FrameLoop
 {
     private static readonly List<Action> EndOfFrameListeners = [];
 
-    /// <summary>Longest frame the simulation is fed after a stall (a debugger pause, a dragged window).</summary>
+    /// <summary>Longest frame the simulation is fed after a stall (a debugger pause, a dragged window); real time is not capped.</summary>
     public const float MaxFrameTime = 0.1f;
 
     public static bool inFrame => SceneManager.inFrame;
@@ -41,7 +41,7 @@ public static class FrameLoop
         SceneManager.inFrame = true;
         try
         {
-            Clock.Advance(Math.Min(realFrameSeconds, MaxFrameTime));
+            Clock.Advance(realFrameSeconds, MaxFrameTime);
             var scene = SceneManager.current;
             if (scene is not null)
             {
@@ -61,7 +61,7 @@ public static class FrameLoop
             SceneManager.inFrame = false;
         }
         SceneManager.ApplyPendingLoad();
-        for (var i = 0; i < EndOfFrameListeners.Count; i++) EndOfFrameListeners[i]();
+        for (var i = 0; i < EndOfFrameListeners.Count; i++) Guarded.Call(EndOfFrameListeners[i], "end of frame");
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of the same length.</summary>

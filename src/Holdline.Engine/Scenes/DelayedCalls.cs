@@ -5,7 +5,8 @@ namespace Holdline.Engine.Scenes;
 
 /// <summary>
 /// Calls of a behaviour's own method by name after some simulation seconds. Stopping a behaviour's
-/// routines does not cancel them; destroying the behaviour does.
+/// routines does not cancel them; destroying the behaviour does. The list is kept in the order the
+/// calls fall due (ties in the order they were scheduled), so a frame runs its due calls from the front.
 /// </summary>
 public sealed class DelayedCalls
 {
@@ -18,11 +19,16 @@ public sealed class DelayedCalls
         public double dueAt;
         public Action<Behaviour>? call;
         public bool live;
+        // Scheduled during the current run of due calls: it waits for the next frame even if due.
+        public bool fresh;
     }
 
     private Pending[] _items = new Pending[16];
     private int _count;
     private bool _hasDead;
+    // Where a run of the due calls stands, or -1; a call scheduled meanwhile in front of it moves it on.
+    private int _cursor = -1;
+    private bool _hasFresh;
 
     public int count => _count;
 
@@ -35,7 +41,22 @@ public sealed class DelayedCalls
             return;
         }
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[_count++] = new Pending { target = target, name = methodName, dueAt = Clock.time + seconds, call = call, live = true };
+        var due = Clock.time + seconds;
+        // After every call due at the same time or sooner: ties keep their scheduling order.
+        int lo = 0, hi = _count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (_items[mid].dueAt <= due) lo = mid + 1;
+            else hi = mid;
+        }
+        Array.Copy(_items, lo, _items, lo + 1, _count - lo);
+        _count++;
+        // A call slotted in before the run's place waits for the next frame; it does not shift the run.
+        var fresh = _cursor >= 0;
+        if (fresh && lo <= _cursor) _cursor++;
+        _hasFresh |= fresh;
+        _items[lo] = new Pending { target = target, name = methodName, dueAt = due, call = call, live = true, fresh = fresh };
     }
 
     internal bool IsPending(Behaviour target, string name)
@@ -58,22 +79,39 @@ public sealed class DelayedCalls
         }
     }
 
-    /// <summary>Runs the calls that are due, in the order they were scheduled.</summary>
+    /// <summary>
+    /// Runs the calls that are due, soonest due first and ties in scheduling order. A call scheduled
+    /// by one of them waits for the next frame, even when it is due at once.
+    /// </summary>
     internal void RunDue()
     {
-        var count = _count;
-        for (var i = 0; i < count; i++)
+        if (_cursor >= 0) throw new InvalidOperationException("Delayed calls are already being run.");
+        try
         {
-            if (!_items[i].live || Clock.time + Epsilon < _items[i].dueAt) continue;
-            var p = _items[i];
-            _items[i].live = false;
-            _hasDead = true;
-            if (p.target.isDestroyed) continue;
-            Guarded.Call(p.target, static (b, call) =>
+            for (_cursor = 0; _cursor < _count; _cursor++)
             {
-                call(b);
-                return true;
-            }, p.call!, p.name, " (delayed)");
+                ref var item = ref _items[_cursor];
+                if (Clock.time + Epsilon < item.dueAt) break;
+                if (!item.live || item.fresh) continue;
+                var p = item;
+                item.live = false;
+                _hasDead = true;
+                if (p.target.isDestroyed) continue;
+                Guarded.Call(p.target, static (b, call) =>
+                {
+                    call(b);
+                    return true;
+                }, p.call!, p.name, " (delayed)");
+            }
+        }
+        finally
+        {
+            _cursor = -1;
+        }
+        if (_hasFresh)
+        {
+            _hasFresh = false;
+            for (var i = 0; i < _count; i++) _items[i].fresh = false;
         }
         Compact();
     }

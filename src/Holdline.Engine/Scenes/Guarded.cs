@@ -4,8 +4,9 @@ namespace Holdline.Engine.Scenes;
 
 /// <summary>
 /// The one place a behaviour's code is called from the engine's machinery (lifecycle steps, routines,
-/// delayed calls, messages, rigs): an exception is logged as "'object' Type.Step failed: …" and goes
-/// no further, so one broken behaviour does not stop the frame. The call is a static function and an
+/// delayed calls, messages, rigs, and the listeners the engine raises): an exception is logged as
+/// "'object' Type.Step failed: …" (a listener: "Type.Method (what) failed: …") and goes no further, so
+/// one broken behaviour or listener does not stop the frame. The call is a static function and an
 /// argument, so a call that succeeds allocates nothing; the line is only built on failure.
 /// </summary>
 internal static class Guarded
@@ -26,4 +27,39 @@ internal static class Guarded
             return false;
         }
     }
+
+    /// <summary>Runs one listener; <paramref name="what"/> names what it listens to in the log line.</summary>
+    public static bool Call(Action listener, string what)
+    {
+        try
+        {
+            listener();
+            return true;
+        }
+        catch (Exception e)
+        {
+            DebugLog.Error($"{Describe(listener)} ({what}) failed: {e}");
+            return false;
+        }
+    }
+
+    /// <summary>Runs every listener of <paramref name="listeners"/> on its own, so one that throws does not keep the rest from hearing.</summary>
+    public static void CallEach<T>(Action<T>? listeners, T arg, string what)
+    {
+        if (listeners is null) return;
+        foreach (var d in listeners.GetInvocationList())
+        {
+            var listener = (Action<T>)d;
+            try
+            {
+                listener(arg);
+            }
+            catch (Exception e)
+            {
+                DebugLog.Error($"{Describe(listener)} ({what}) failed: {e}");
+            }
+        }
+    }
+
+    private static string Describe(Delegate d) => $"{d.Method.DeclaringType?.Name}.{d.Method.Name}";
 }

@@ -15,6 +15,8 @@ public sealed class Scene
     private readonly StepList _afterFrameList = new();
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Behaviour> _scratch = [];
+    private readonly List<SceneObject> _deferredActivations = [];
+    private int _deactivating;
     private object?[] _worlds = [];
     private bool _listsNeedCompaction;
     private bool _stepListsNeedCompaction;
@@ -109,8 +111,33 @@ public sealed class Scene
         if (_loading || o.isDestroyed) return;
         var want = o.activeSelf && o.parentActiveInHierarchy;
         if (want == o.activeInHierarchy) return;
-        if (want) Activate(o);
-        else Deactivate(o);
+        if (!want) Deactivate(o);
+        else if (IsBeingDeactivated(o)) Defer(o);
+        else Activate(o);
+    }
+
+    // Switched back on from a disable step inside its own switch-off: that switch-off finishes first,
+    // then the object comes back whole, so no part of it is left off and every behaviour is enabled again.
+    private static bool IsBeingDeactivated(SceneObject o)
+    {
+        for (var t = o.transform; t is not null; t = t.parent)
+            if (t.sceneObject.deactivating) return true;
+        return false;
+    }
+
+    private void Defer(SceneObject o)
+    {
+        if (!_deferredActivations.Contains(o)) _deferredActivations.Add(o);
+    }
+
+    private void RunDeferredActivations()
+    {
+        while (_deactivating == 0 && _deferredActivations.Count > 0)
+        {
+            var o = _deferredActivations[0];
+            _deferredActivations.RemoveAt(0);
+            RefreshActivation(o);
+        }
     }
 
     private void Activate(SceneObject o)
@@ -143,6 +170,8 @@ public sealed class Scene
     private void Deactivate(SceneObject o)
     {
         if (!o.activeInHierarchy) return;
+        _deactivating++;
+        o.deactivating = true;
         o.SetActiveInHierarchy(false);
         var list = o.behaviours;
         for (var i = 0; i < list.Count; i++)
@@ -153,6 +182,9 @@ public sealed class Scene
         }
         var children = o.transform.childList;
         for (var i = 0; i < children.Count; i++) Deactivate(children[i].sceneObject);
+        o.deactivating = false;
+        _deactivating--;
+        RunDeferredActivations();
     }
 
     private void CreateAndEnable(Behaviour b)
@@ -246,9 +278,13 @@ public sealed class Scene
         {
             var o = _destroyQueue[i];
             if (o.isDestroyed) continue;
+            // An object switched back on from a disable step here is gone before it could come back.
+            _deactivating++;
             if (o.activeInHierarchy) Deactivate(o);
             DestroyRecursive(o);
+            _deactivating--;
             o.transform.SetParentDetached();
+            RunDeferredActivations();
         }
         _destroyQueue.Clear();
         _listsNeedCompaction = true;

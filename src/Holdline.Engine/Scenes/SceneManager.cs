@@ -3,12 +3,14 @@ namespace Holdline.Engine.Scenes;
 /// <summary>
 /// The registry of scenes by number and the one live scene. Loading rebuilds every object of the
 /// scene; static state of the game's types is untouched. A load asked for during a frame happens at
-/// the end of that frame.
+/// the end of that frame; one asked for while a scene is being loaded (from a creation or enable step,
+/// or a listener of <see cref="SceneLoaded"/>) happens once that load is over.
 /// </summary>
 public static class SceneManager
 {
     private static readonly Dictionary<int, Action<Scene>> Builders = [];
     private static int? _pending;
+    private static bool _loading;
 
     public static Scene? current { get; private set; }
 
@@ -22,11 +24,11 @@ public static class SceneManager
 
     public static bool IsRegistered(int number) => Builders.ContainsKey(number);
 
-    /// <summary>Asks for a load; inside a frame it takes effect at the end of the frame.</summary>
+    /// <summary>Asks for a load; inside a frame it takes effect at the end of the frame, inside a load after that load.</summary>
     public static void LoadScene(int number)
     {
         if (!Builders.ContainsKey(number)) throw new ArgumentOutOfRangeException(nameof(number), number, "No scene has that number.");
-        if (inFrame) _pending = number;
+        if (inFrame || _loading) _pending = number;
         else LoadNow(number);
     }
 
@@ -43,15 +45,28 @@ public static class SceneManager
         Load(scene, Builders[number]);
     }
 
-    /// <summary>Replaces the live scene by one built with <paramref name="build"/>.</summary>
+    /// <summary>
+    /// Replaces the live scene by one built with <paramref name="build"/>. A numbered load asked for
+    /// meanwhile follows at once, so the scene returned may already be unloaded.
+    /// </summary>
     public static Scene Load(Scene scene, Action<Scene> build)
     {
-        current?.Unload();
-        current = scene;
-        scene.BeginLoad();
-        build(scene);
-        scene.EndLoad();
-        SceneLoaded?.Invoke(scene);
+        if (_loading) throw new InvalidOperationException("A scene cannot be built while another is being loaded; ask with LoadScene.");
+        _loading = true;
+        try
+        {
+            current?.Unload();
+            current = scene;
+            scene.BeginLoad();
+            build(scene);
+            scene.EndLoad();
+            Guarded.CallEach(SceneLoaded, scene, "scene loaded");
+        }
+        finally
+        {
+            _loading = false;
+        }
+        if (!inFrame) ApplyPendingLoad();
         return scene;
     }
 
@@ -64,6 +79,7 @@ public static class SceneManager
         current?.Unload();
         current = null;
         _pending = null;
+        _loading = false;
         Builders.Clear();
         SceneLoaded = null;
     }

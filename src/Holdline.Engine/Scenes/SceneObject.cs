@@ -34,6 +34,8 @@ public sealed class SceneObject
     public bool activeInHierarchy => _activeInHierarchy;
     public bool isDestroyed { get; internal set; }
     internal bool destroyQueued { get; set; }
+    /// <summary>Its subtree is being switched off right now (disable steps are running in it).</summary>
+    internal bool deactivating { get; set; }
     internal List<Behaviour> behaviours => _behaviours;
     public int behaviourCount => _behaviours.Count;
     public Behaviour GetBehaviour(int index) => _behaviours[index];

@@ -11,7 +11,7 @@ public static class Clock
     /// <summary>Simulation seconds since the clock was reset.</summary>
     public static double time { get; private set; }
 
-    /// <summary>Simulation seconds of the current frame (real frame time × time scale).</summary>
+    /// <summary>Simulation seconds of the current frame (real frame time, capped after a stall, × time scale).</summary>
     public static float deltaTime { get; private set; }
 
     /// <summary>Real seconds since the app started; untouched by the time scale.</summary>
@@ -27,13 +27,17 @@ public static class Clock
         set => _timeScale = float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale is a finite number of 0 or more.");
     }
 
-    internal static void Advance(float realSeconds)
+    /// <summary>
+    /// One frame of <paramref name="realSeconds"/>: real time counts it in full, the simulation is fed
+    /// at most <paramref name="maxSimulationSeconds"/> of it (a stall must not make everything jump).
+    /// </summary>
+    internal static void Advance(float realSeconds, float maxSimulationSeconds)
     {
         if (!float.IsFinite(realSeconds) || realSeconds < 0f) realSeconds = 0f;
         frameCount++;
         realDeltaTime = realSeconds;
         realTime += realSeconds;
-        deltaTime = realSeconds * _timeScale;
+        deltaTime = Math.Min(realSeconds, maxSimulationSeconds) * _timeScale;
         time += deltaTime;
     }
 

@@ -88,6 +88,17 @@ public sealed class HostLoopTests : HeadlessTest
     }
 
     [Fact]
+    public void AStallFromThePresenterReachesTheRealClockInFull()
+    {
+        SceneManager.Register(GameScenes.FirstScene, s => s.CreateObject("Empty"));
+
+        HostLoop.Run(SessionWith(), new Script(frames: 2, frameTime: 2f));
+
+        Assert.Equal(4.0, Clock.realTime, 5);
+        Assert.Equal(2 * 0.1, Clock.time, 5);
+    }
+
+    [Fact]
     public void TheSessionEndsTheLoopBeforeThePresenterWould()
     {
         SceneManager.Register(GameScenes.FirstScene, s => s.CreateObject("Empty"));

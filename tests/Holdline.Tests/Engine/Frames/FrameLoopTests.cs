@@ -118,15 +118,43 @@ public sealed class FrameLoopTests : HeadlessTest
             _log.Lines.SkipWhile(l => !l.EndsWith(".Start", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void AStallIsFedToTheSimulationAsOneCappedFrame()
+    [Theory]
+    [InlineData(5f, 1f, FrameLoop.MaxFrameTime)]
+    [InlineData(2f, 0.5f, FrameLoop.MaxFrameTime * 0.5f)]
+    [InlineData(2f, 0f, 0f)]
+    [InlineData(0.05f, 1f, 0.05f)]
+    public void AStallIsFedToTheSimulationAsOneCappedFrameWhileRealTimeCountsItInFull(float stall, float scale, float simulated)
     {
         Load(_ => { });
+        Clock.timeScale = scale;
 
-        Tick(1, 5f);
+        Tick(1, stall);
 
-        Assert.Equal(FrameLoop.MaxFrameTime, Clock.realDeltaTime);
-        Assert.Equal(FrameLoop.MaxFrameTime, Clock.deltaTime);
+        Assert.Equal(simulated, Clock.deltaTime, 6);
+        Assert.Equal(simulated, Clock.time, 6);
+        Assert.Equal(stall, Clock.realDeltaTime, 6);
+        Assert.Equal(stall, Clock.realTime, 6);
+    }
+
+    [Fact]
+    public void ARealSecondsWaitEndsInTheStallThatOutlastsIt()
+    {
+        var woke = -1L;
+        Load(s => s.CreateObject("R").AddComponent(new Recorder(_log, hook: (r, step) =>
+        {
+            if (step == "Start") r.StartRoutine(WaitReal(() => woke = Clock.frameCount));
+        })));
+        Tick();
+
+        Tick(1, 2f);
+
+        Assert.Equal(2L, woke);
+    }
+
+    private static System.Collections.IEnumerator WaitReal(Action woke)
+    {
+        yield return Wait.RealSeconds(1.5f);
+        woke();
     }
 
     [Fact]

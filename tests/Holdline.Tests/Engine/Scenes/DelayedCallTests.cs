@@ -23,6 +23,26 @@ public sealed class DelayedCallTests : HeadlessTest
             Invoke(nameof(Repeat), 1f);
         }
 
+        public readonly List<string> order = [];
+
+        private void A() => order.Add("A");
+
+        private void B() => order.Add("B");
+
+        private void C() => order.Add("C");
+
+        private void CancelsB()
+        {
+            order.Add("CancelsB");
+            CancelInvoke(nameof(B));
+        }
+
+        private void SchedulesC()
+        {
+            order.Add("SchedulesC");
+            Invoke(nameof(C), 0f);
+        }
+
         public IEnumerator Idle()
         {
             while (true) yield return null;
@@ -144,5 +164,81 @@ public sealed class DelayedCallTests : HeadlessTest
         Tick(60);
 
         Assert.Equal([15L, 30L, 30L], c.pings);
+    }
+
+    /// <summary>"A@0.09 B@0.05": scheduled in that order, due after those seconds.</summary>
+    [Theory]
+    [InlineData("A@0.09 B@0.05 C@0.02", "C B A")]
+    [InlineData("A@0.05 B@0.05 C@0.05", "A B C")]
+    [InlineData("A@0.05 B@0.02 C@0.05", "B A C")]
+    [InlineData("B@0.08 CancelsB@0.03 A@0.05", "CancelsB A")]
+    [InlineData("A@0.08 SchedulesC@0.01 B@0.05", "SchedulesC B A")]
+    public void CallsDueInTheSameFrameRunByDueTimeAndTiesInSchedulingOrder(string schedule, string expected)
+    {
+        var c = Spawn();
+        foreach (var entry in schedule.Split(' '))
+        {
+            var at = entry.Split('@');
+            c.Invoke(at[0], float.Parse(at[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        Tick(1, 0.1f);
+
+        Assert.Equal(expected, string.Join(' ', c.order));
+    }
+
+    [Fact]
+    public void ACallScheduledByADueCallForNowRunsInTheNextFrame()
+    {
+        var c = Spawn();
+        c.Invoke("SchedulesC", 0f);
+
+        Tick();
+        Assert.Equal(["SchedulesC"], c.order);
+
+        Tick();
+        Assert.Equal(["SchedulesC", "C"], c.order);
+    }
+
+    private sealed class Juggler : Behaviour
+    {
+        public int calls;
+
+        private void Short()
+        {
+            calls++;
+            Invoke(nameof(Short), 0.02f);
+        }
+
+        private void Long()
+        {
+            calls++;
+            Invoke(nameof(Long), 0.05f);
+        }
+
+        protected internal override void OnCreate()
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                Invoke(nameof(Long), i * 0.003f);
+                Invoke(nameof(Short), i * 0.002f);
+            }
+        }
+    }
+
+    [Fact]
+    public void SchedulingAndRunningCallsAllocatesNothingPerFrame()
+    {
+        Juggler j = null!;
+        Load(s => j = s.CreateObject("Juggler").AddComponent<Juggler>());
+        Tick(60);
+
+        var calls = j.calls;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Tick(300);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(j.calls - calls > 1000, $"{j.calls - calls} calls");
+        Assert.Equal(0, allocated);
     }
 }

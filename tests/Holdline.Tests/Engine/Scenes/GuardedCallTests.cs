@@ -1,5 +1,6 @@
 using System.Collections;
 using Holdline.Engine.Animation;
+using Holdline.Engine.Frames;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
 using Holdline.Tests.Support;
@@ -74,5 +75,41 @@ public sealed class GuardedCallTests : HeadlessTest
         Assert.StartsWith(expected, line, StringComparison.Ordinal);
         Assert.Equal(5, faulty.frames);
         if (kind == "rig") Assert.Equal(5, rig.evaluations);
+    }
+
+    private static void Throws() => throw new InvalidOperationException("on purpose");
+
+    [Theory]
+    [InlineData("end of frame")]
+    [InlineData("scene loaded")]
+    public void AThrowingListenerIsLoggedAndTheOtherListenersStillHear(string kind)
+    {
+        var heard = 0;
+        if (kind == "end of frame")
+        {
+            FrameLoop.AddEndOfFrame(Throws);
+            FrameLoop.AddEndOfFrame(() => heard++);
+        }
+        else
+        {
+            SceneManager.SceneLoaded += _ => Throws();
+            SceneManager.SceneLoaded += _ => heard++;
+        }
+
+        var thrown = Record.Exception(() =>
+        {
+            Load(s => s.CreateObject("Empty"));
+            Tick(3);
+        });
+
+        Assert.Null(thrown);
+        Assert.Equal(kind == "end of frame" ? 3 : 1, heard);
+        var errors = Log.lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line).ToList();
+        Assert.Equal(kind == "end of frame" ? 3 : 1, errors.Count);
+        Assert.All(errors, e =>
+        {
+            Assert.Contains(kind, e, StringComparison.Ordinal);
+            Assert.Contains("failed: System.InvalidOperationException: on purpose", e, StringComparison.Ordinal);
+        });
     }
 }

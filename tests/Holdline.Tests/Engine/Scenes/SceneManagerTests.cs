@@ -89,4 +89,52 @@ public sealed class SceneManagerTests : HeadlessTest
         Assert.Equal(3, SceneManager.current!.number);
         Assert.Equal(["Only.Create", "Only.Enable"], _log.Lines);
     }
+
+    [Theory]
+    [InlineData("Create", false)]
+    [InlineData("Enable", false)]
+    [InlineData("Create", true)]
+    [InlineData("Enable", true)]
+    public void ALoadAskedForWhileAnotherIsBuiltAppliesAfterIt(string step, bool fromAFrame)
+    {
+        var heard = new List<int>();
+        SceneManager.SceneLoaded += s => heard.Add(s.number);
+        SceneManager.Register(1, s =>
+        {
+            s.CreateObject("Asker").AddComponent(new Recorder(_log, "Asker", (_, at) =>
+            {
+                if (at != step) return;
+                SceneManager.LoadScene(2);
+                _log.Add("load asked");
+            }));
+            s.CreateObject("After").AddComponent(new Recorder(_log, "After"));
+        });
+        SceneManager.Register(2, s => s.CreateObject("Second").AddComponent(new Recorder(_log, "Second")));
+        SceneManager.Register(0, s => s.CreateObject("Loader").AddComponent(new Recorder(_log, "Loader", (_, at) =>
+        {
+            if (at == "Frame") SceneManager.LoadScene(1);
+        })));
+
+        if (fromAFrame)
+        {
+            SceneManager.LoadScene(0);
+            Tick();
+        }
+        else
+        {
+            SceneManager.LoadScene(1);
+        }
+
+        Assert.Equal(
+            ["Asker.Create", "Asker.Enable", "After.Create", "After.Enable",
+             "Asker.Disable", "Asker.Destroy", "After.Disable", "After.Destroy", "Second.Create", "Second.Enable"],
+            _log.Lines.SkipWhile(l => !l.StartsWith("Asker", StringComparison.Ordinal)).Where(l => l != "load asked"));
+        Assert.Contains("load asked", _log.Lines);
+        Assert.Equal(2, SceneManager.current!.number);
+        Assert.Equal(fromAFrame ? [0, 1, 2] : [1, 2], heard);
+
+        _log.Clear();
+        Tick();
+        Assert.Equal(["Second.Start", "Second.Frame", "Second.AfterFrame"], _log.Lines);
+    }
 }
