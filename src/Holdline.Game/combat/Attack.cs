@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Holdline.Engine.Physics;
 using Holdline.Engine.UI;
 
@@ -20,6 +21,15 @@ public class Attack : Behaviour
 
     // Countdown labels by tenths of a second (0 to 100 s), each made once.
     private static readonly string?[] ReloadLabels = new string?[1001];
+
+    // Gun models share one reload image; it shows the reload of the weapon that showed it last
+    // while active, and only that weapon may move or hide it. One holder per image, made once.
+    private static readonly ConditionalWeakTable<Image, ReloadShown> ReloadShownBy = new();
+
+    private sealed class ReloadShown
+    {
+        public Attack? by;
+    }
 
     /// <summary>False: the ray hits at once; true: the projectile explodes where the ray hit.</summary>
     internal bool isProjectileShot;
@@ -74,6 +84,32 @@ public class Attack : Behaviour
         _currentAmmo = ammoMax;
         _audioSource = GetComponent<AudioSource>();
         if (reloadImage is not null) reloadTime = reloadImage.sceneObject.GetComponentInChildren<Text>(true);
+    }
+
+    protected override void OnEnable()
+    {
+        // A weapon that comes back mid-reload shows it again; one put away with it goes on where it stood.
+        for (var i = 0; i < _reloads.Count; i++)
+        {
+            var body = _reloads[i];
+            if (body.IsFree) continue;
+            if (body.IsInterrupted && _currentAmmo > 0)
+            {
+                body.Drop();
+                continue;
+            }
+            ShowReload();
+            if (body.IsInterrupted) RunRoutine(body.Resume());
+            else body.ShowProgress();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        // Put away, its routines are stopped with it; only disabled, its reload counts on unseen.
+        if (!sceneObject.activeInHierarchy)
+            for (var i = 0; i < _reloads.Count; i++) _reloads[i].Interrupt();
+        HideReload();
     }
 
     public void UpdateAttack()
@@ -203,20 +239,38 @@ public class Attack : Behaviour
 
     internal void ReloadStarted()
     {
-        reloadImage?.sceneObject.SetActive(true);
+        if (isActiveAndEnabled) ShowReload();
         _audioSource?.PlayOneShot(reloadAudioClip);
     }
 
     internal void ReloadProgress(float fill, float secondsLeft)
     {
-        if (reloadImage is not null) reloadImage.fillAmount = fill;
+        if (!ShowsReload()) return;
+        reloadImage!.fillAmount = fill;
         if (reloadTime is not null) reloadTime.text = ReloadLabel(secondsLeft);
     }
 
     internal void ReloadFinished()
     {
         AddAmmoMax();
-        reloadImage?.sceneObject.SetActive(false);
+        HideReload();
+    }
+
+    private void ShowReload()
+    {
+        if (reloadImage is null) return;
+        ReloadShownBy.GetValue(reloadImage, static _ => new ReloadShown()).by = this;
+        reloadImage.sceneObject.SetActive(true);
+    }
+
+    private bool ShowsReload() =>
+        reloadImage is not null && ReloadShownBy.TryGetValue(reloadImage, out var shown) && shown.by == this;
+
+    private void HideReload()
+    {
+        if (reloadImage is null || !ReloadShownBy.TryGetValue(reloadImage, out var shown) || shown.by != this) return;
+        shown.by = null;
+        reloadImage.sceneObject.SetActive(false);
     }
 
     /// <summary>The first free member, else a clone of element 0 beside it at scale 1; activated, then placed.</summary>

@@ -66,6 +66,10 @@ public sealed class DamageBase : Behaviour
 
     protected override void OnEnable()
     {
+        // A unit taken again from the pool starts a new life: the vanishing of its last death and the
+        // end of a freeze from before it was put away belong to the old one.
+        CancelInvoke(DisableName);
+        CancelInvoke(UnfreezingName);
         hp = hpMax;
         Unfreeze();
         EnabledHpProps();
@@ -82,6 +86,8 @@ public sealed class DamageBase : Behaviour
 
     public void Freezing(FreezingData fd)
     {
+        // A fallen unit is past holding: it goes on falling with its dead look (the revive pushes it too).
+        if (isDead) return;
         if (_controller is not null) _controller.move = false;
         if (animator is not null) animator.speed = 0f;
         if (skinnedMeshRenderer is not null) skinnedMeshRenderer.material = fd.freezeMaterial;
@@ -90,6 +96,7 @@ public sealed class DamageBase : Behaviour
 
     public void Freezing(float fd)
     {
+        if (isDead) return;
         if (_controller is not null) _controller.move = false;
         if (animator is not null) animator.speed = 0f;
         Invoke(UnfreezingName, fd);

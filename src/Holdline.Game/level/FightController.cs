@@ -118,6 +118,8 @@ public sealed class FightController : Behaviour
         if (!fight) return;
         menuLoss?.SetActive(true);
         fight = false;
+        // The earnings panel shows what this level has paid, not what the last finished one did.
+        ShowEarned();
         menuEarned?.SetActive(true);
         diamondAnimator?.SetActive(true);
         Clock.timeScale = 0f;
@@ -151,7 +153,7 @@ public sealed class FightController : Behaviour
     public void Finish()
     {
         SwitchLevel();
-        if (youEarned is not null) youEarned.text = secondMoneyPerLevel.ToString(CultureInfo.InvariantCulture);
+        ShowEarned();
         MySceneManager.AddSecondMoney(secondMoneyPerLevel);
         secondMoneyPerLevel = 0;
         StopAllRoutines();
@@ -206,6 +208,11 @@ public sealed class FightController : Behaviour
         if (scene is null || (uint)index >= (uint)locations.Length || locations[index] is null) return null;
         var template = locations[index];
         return scene.Instantiate(template, template.transform.position, template.transform.rotation);
+    }
+
+    private void ShowEarned()
+    {
+        if (youEarned is not null) youEarned.text = secondMoneyPerLevel.ToString(CultureInfo.InvariantCulture);
     }
 
     private void SetCameras(bool menu)

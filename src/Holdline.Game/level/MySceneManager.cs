@@ -40,7 +40,8 @@ public sealed class MySceneManager : Behaviour
 
     public static void SetSecondMoney(int m) => Store.SetInt("secondmoney", m);
 
-    public static int GetLevel() => Store.GetInt("level", 1);
+    /// <summary>The level to play; a hand-edited value below 0 counts as level 0, so a fight can still start.</summary>
+    public static int GetLevel() => Math.Max(0, Store.GetInt("level", 1));
 
     public static void AddNextLevel()
     {

@@ -344,6 +344,107 @@ public sealed class AttackTests : HeadlessTest
         Assert.Equal("1/1", f.AmmoText.text);
     }
 
+    /// <summary>A second gun model of the gunner, put away, sharing the reload image and the ammunition text.</summary>
+    private static Attack SecondGun(FightFixture x)
+    {
+        var o = x.Scene.CreateObject("Second gun").At(FightFixture.GunnerAt);
+        o.SetActive(false);
+        var w = o.AddComponent<Attack>();
+        w.gun = x.Scene.CreateObject("Muzzle", o.transform).At(new Vector3(0f, 1f, 0f)).transform;
+        w.enemyLayer = FightFixture.EnemyMask;
+        var projectile = x.Scene.CreateObject("Projectile", o.transform);
+        projectile.SetActive(false);
+        w.projectileCash.Add(projectile.transform);
+        w.reloadImage = x.ReloadImage;
+        w.ammoText = x.AmmoText;
+        w.ammoMax = 1;
+        w.timeReload = 1;
+        return w;
+    }
+
+    private static (FightFixture f, Attack first, Attack second) TwoGuns()
+    {
+        Attack second = null!;
+        var f = Armed(x => second = SecondGun(x), tune: w =>
+        {
+            w.ammoMax = 1;
+            w.timeReload = 1;
+        });
+        f.Weapon.AddAmmoMax();
+        return (f, f.Weapon, second);
+    }
+
+    private static void Switch(Attack from, Attack to)
+    {
+        from.sceneObject.SetActive(false);
+        to.sceneObject.SetActive(true);
+    }
+
+    [Fact]
+    public void A_gun_put_away_mid_reload_takes_its_indicator_with_it_and_resumes_the_reload_when_it_comes_back()
+    {
+        var (f, first, second) = TwoGuns();
+        first.AttackVoid();
+        Tick(16, Step);
+        Assert.True(f.ReloadImage.sceneObject.activeSelf);
+
+        Switch(first, second);
+        Assert.False(f.ReloadImage.sceneObject.activeSelf);
+        Tick(128, Step);
+        Assert.False(f.ReloadImage.sceneObject.activeSelf);
+        Assert.Equal(0, first.currentAmmo);
+
+        Switch(second, first);
+        Assert.True(f.ReloadImage.sceneObject.activeSelf);
+        Assert.Equal(17f / 64f, f.ReloadImage.fillAmount, 4);
+        // The rest of its second: the time it spent put away did not count.
+        Tick(47, Step);
+        Assert.True(f.ReloadImage.sceneObject.activeSelf);
+        Assert.Equal(0, first.currentAmmo);
+        Tick(1, Step);
+        Assert.False(f.ReloadImage.sceneObject.activeSelf);
+        Assert.Equal(1, first.currentAmmo);
+    }
+
+    [Fact]
+    public void A_weapon_disabled_mid_reload_hides_its_indicator_until_it_is_enabled_again()
+    {
+        var (f, first, _) = TwoGuns();
+        first.AttackVoid();
+        Tick(16, Step);
+
+        first.enabled = false;
+        Assert.False(f.ReloadImage.sceneObject.activeSelf);
+        Tick(16, Step);
+        Assert.False(f.ReloadImage.sceneObject.activeSelf);
+
+        first.enabled = true;
+        Assert.True(f.ReloadImage.sceneObject.activeSelf);
+        Tick(32, Step);
+        Assert.False(f.ReloadImage.sceneObject.activeSelf);
+        Assert.Equal(1, first.currentAmmo);
+    }
+
+    [Fact]
+    public void Taking_a_gun_in_before_putting_the_other_away_leaves_the_reload_of_the_one_taken_in_shown()
+    {
+        var (f, first, second) = TwoGuns();
+        first.AttackVoid();
+        Tick(16, Step);
+        Switch(first, second);
+        second.AttackVoid();
+        Tick(8, Step);
+        Assert.True(f.ReloadImage.sceneObject.activeSelf);
+
+        first.sceneObject.SetActive(true);
+        second.sceneObject.SetActive(false);
+
+        Assert.True(f.ReloadImage.sceneObject.activeSelf);
+        Assert.Equal(17f / 64f, f.ReloadImage.fillAmount, 4);
+        Tick(48, Step);
+        Assert.False(f.ReloadImage.sceneObject.activeSelf);
+    }
+
     private sealed class ActivationCounter : Behaviour
     {
         public Action? OnActivated;

@@ -232,6 +232,73 @@ public sealed class DamageBaseTests : HeadlessTest
     }
 
     [Fact]
+    public void A_fallen_unit_put_away_and_taken_again_is_not_switched_off_by_its_old_death()
+    {
+        var (_, z, unit) = One(deadAnimation: true);
+        unit.Damage(10);
+        Tick(60);
+        // The level ends under the falling unit, and the next one takes it from the pool at once.
+        z.SetActive(false);
+        z.SetActive(true);
+
+        Tick(150);
+
+        Assert.True(z.activeSelf);
+        Assert.False(unit.isDead);
+    }
+
+    [Fact]
+    public void A_freeze_from_before_the_unit_was_put_away_does_not_cut_short_a_freeze_after_it_comes_back()
+    {
+        var (_, z, unit) = One();
+        var walker = z.GetComponent<Controller>()!;
+        unit.Freezing(2f);
+        Tick(30);
+        z.SetActive(false);
+        z.SetActive(true);
+        unit.Freezing(2f);
+
+        Tick(119);
+        Assert.False(walker.move);
+        Tick();
+        Assert.True(walker.move);
+    }
+
+    public static TheoryData<string> HoldsOnAFallingUnit => ["revive push", "freeze", "timed hold"];
+
+    [Theory]
+    [MemberData(nameof(HoldsOnAFallingUnit))]
+    public void A_falling_unit_keeps_falling_with_its_dead_look_whatever_would_hold_it(string hold)
+    {
+        var (_, z, unit) = One(deadAnimation: true);
+        var animator = z.GetComponentInChildren<AnimationController>()!;
+        unit.Damage(10);
+        Tick(30);
+
+        switch (hold)
+        {
+            case "revive push":
+                unit.Move(new Vector3(0, 0, 20));
+                Assert.Equal(new Vector3(0, 0, 30), z.transform.position);
+                break;
+            case "freeze":
+                unit.Freezing(new FreezingData(FightFixture.Ice, 1f));
+                break;
+            default:
+                unit.Freezing(1f);
+                break;
+        }
+
+        Assert.Equal(1f, animator.speed);
+        Assert.Same(FightFixture.DeadSkin, unit.skinnedMeshRenderer!.material);
+        Tick(149);
+        Assert.True(z.activeSelf);
+        Assert.Equal(1f, animator.speed);
+        Tick();
+        Assert.False(z.activeSelf);
+    }
+
+    [Fact]
     public void A_freeze_pending_at_death_does_not_cut_short_a_freeze_after_the_unit_comes_back()
     {
         var (_, z, unit) = One();

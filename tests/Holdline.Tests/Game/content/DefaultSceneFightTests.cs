@@ -62,6 +62,50 @@ public sealed class DefaultSceneFightTests : DefaultSceneTest
         Assert.Equal("LEVEL 2", Ui.LevelText.text);
     }
 
+    /// <summary>Wins level 1 with the scripted finger; returns on the frame the victory panel shows, finger up.</summary>
+    private void WinLevelOne()
+    {
+        StartFight();
+        RunUntil(() => Ui.MenuWin.activeSelf, 60f, AimAtNearest);
+        Pointer.Update(false, Pointer.position);
+    }
+
+    [Fact]
+    public void Zombies_taken_again_right_after_a_victory_stay_in_the_next_fight()
+    {
+        LoadDefault();
+        WinLevelOne();
+        // The last zombies fell less than 3 s ago; going on at once puts them away mid-fall.
+        Run(Second / 2);
+        Ui.ContinueButton.Click();
+        Run(1);
+        StartFight();
+        Run(Second);
+        var fighting = Living().ToList();
+        Assert.Equal(WaveTable.Total(2), fighting.Count);
+
+        Run(3 * Second);
+
+        Assert.True(FightController.fight);
+        Assert.All(fighting, b => Assert.True(b.sceneObject.activeSelf && !b.isDead, $"{b.sceneObject.name} left the fight."));
+    }
+
+    [Fact]
+    public void A_level_lost_without_a_shot_after_a_paying_victory_shows_that_it_earned_nothing()
+    {
+        LoadDefault();
+        WinLevelOne();
+        Assert.NotEqual("0", Ui.YouEarned.text);
+        Run(3 * Second);
+        Ui.ContinueButton.Click();
+        Run(Second);
+
+        LoseTheFight();
+
+        Assert.True(Ui.MenuEarned.activeSelf);
+        Assert.Equal("0", Ui.YouEarned.text);
+    }
+
     [Fact]
     public void Without_a_finger_level_one_is_lost_and_everything_stands_still()
     {

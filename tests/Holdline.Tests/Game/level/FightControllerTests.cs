@@ -282,6 +282,78 @@ public sealed class FightControllerTests : HeadlessTest
     }
 
     [Theory]
+    [InlineData(-1)]
+    [InlineData(-7)]
+    [InlineData(int.MinValue)]
+    public void A_stored_level_below_zero_starts_the_fight_as_level_zero_and_its_victory_leads_to_level_one(int stored)
+    {
+        var f = FightFixture.Load(x =>
+        {
+            x.AddZombie(Near, level: 1, active: false, inPool: true);
+            x.AddZombie(Near, level: 2, active: false, inPool: true);
+            x.Waves.allWaves =
+            [
+                new Wave { allWaves = [new WaveData(TypeMan.zombie_standart, 1, 1)] },
+                new Wave { allWaves = [new WaveData(TypeMan.zombie_standart, 2, 1)] },
+            ];
+        });
+        Tick(1, Step);
+        Store.SetInt("level", stored);
+
+        f.Fight.StartAttack();
+
+        Assert.Equal(1, Store.GetInt("levelcount"));
+        Assert.True(FightController.fight);
+        Assert.True(f.GamePanel.activeSelf);
+        Assert.Equal(0, EnemySpawnController.isRandomLevel);
+        Assert.True(f.Waves.allEnemies[0].activeSelf);
+        Assert.False(f.Waves.allEnemies[1].activeSelf);
+
+        Unit(f, 0).Damage(100);
+        Run(Second * 3);
+        Assert.Equal("win", FightController.finishResult);
+        Assert.Equal(1, Store.GetInt("level"));
+        Assert.Equal(1, Store.GetInt("levelCount"));
+    }
+
+    [Theory]
+    [InlineData(false, "0")]
+    [InlineData(true, "2")]
+    public void The_defeat_panel_shows_what_the_lost_level_has_paid_not_what_the_last_finished_one_did(bool payerKilled, string shown)
+    {
+        var f = FightFixture.Load(x =>
+        {
+            x.AddZombie(Near, level: 1, active: false, diamonds: 3, inPool: true);
+            x.AddZombie(Near, level: 2, active: false, diamonds: 2, inPool: true);
+            x.AddZombie(Near, level: 3, speed: 20f, active: false, inPool: true);
+            x.Waves.allWaves =
+            [
+                new Wave(),
+                new Wave { allWaves = [new WaveData(TypeMan.zombie_standart, 1, 1)] },
+                new Wave { allWaves = [new WaveData(TypeMan.zombie_standart, 2, 1), new WaveData(TypeMan.zombie_standart, 3, 1)] },
+            ];
+        });
+        Tick(1, Step);
+        f.Fight.StartAttack();
+        Unit(f, 0).Damage(100);
+        Run(Second * 3);
+        Assert.Equal("3", f.YouEarned.text);
+        f.Fight.RestartLevel();
+
+        f.Fight.StartAttack();
+        Run(2);
+        if (payerKilled) Unit(f, 1).Damage(100);
+        Run(Second * 2);
+
+        Assert.True(f.MenuLoss.activeSelf);
+        Assert.True(f.MenuEarned.activeSelf);
+        Assert.Equal(shown, f.YouEarned.text);
+        f.Fight.EndLevel();
+        Assert.Equal(shown, f.YouEarned.text);
+        Assert.Equal(payerKilled ? 5 : 3, MySceneManager.GetSecondMoney());
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]

@@ -67,6 +67,8 @@ public sealed class MySceneManagerTests : HeadlessTest, IDisposable
     [InlineData(null, null, 2, 2)]
     [InlineData(4, null, 5, 5)]
     [InlineData(4, 9, 5, 10)]
+    // A hand-edited level below zero counts as level 0.
+    [InlineData(-3, null, 1, 1)]
     public void A_victory_raises_the_level_and_its_copy_and_both_outlive_the_run(int? level, int? levelCount, int expectedLevel, int expectedCount)
     {
         var store = UseFile();
@@ -189,6 +191,19 @@ public sealed class MySceneManagerTests : HeadlessTest, IDisposable
         Clock.timeScale = 1f;
         Tick(30);
         Assert.Equal("100", _money.text);
+    }
+
+    [Fact]
+    public void A_level_stored_below_zero_reads_and_shows_as_level_zero()
+    {
+        SettingsStore.current.SetInt("level", -4);
+        LoadLabels();
+
+        Tick();
+
+        Assert.Equal(0, MySceneManager.GetLevel());
+        Assert.Equal(0, MySceneManager.GetLevelCount());
+        Assert.Equal("LEVEL 0", _level.text);
     }
 
     [Fact]
