@@ -102,6 +102,55 @@ public sealed class AttackTests : HeadlessTest
         Assert.False(f.ReloadImage.sceneObject.activeSelf);
     }
 
+    // A reload runs on the simulation clock: a defeat or a pause holds it, a slowed game slows it.
+    // The step inside the shot counts the frame before it (1/64 s at full speed); each frame then adds 1/64 s × the scale.
+    [Theory]
+    [InlineData(0f, 640, 1f / 64, false)]
+    [InlineData(0.5f, 64, 33f / 64, false)]
+    [InlineData(0.5f, 126, 1f, false)]
+    [InlineData(0.5f, 127, 1f, true)]
+    [InlineData(2f, 16, 33f / 64, false)]
+    [InlineData(2f, 33, 1f, true)]
+    public void A_reload_keeps_to_the_simulation_clock(float timeScale, int frames, float fill, bool refilled)
+    {
+        var f = Armed(tune: w =>
+        {
+            w.ammoMax = 1;
+            w.timeReload = 1;
+        });
+        f.Weapon.AddAmmoMax();
+        Clock.timeScale = timeScale;
+
+        f.Weapon.AttackVoid();
+        Tick(frames, Step);
+
+        Assert.Equal(fill, f.ReloadImage.fillAmount, 5);
+        Assert.Equal(refilled ? "1/1" : "0/1", f.AmmoText.text);
+        Assert.Equal(!refilled, f.ReloadImage.sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_reload_held_by_a_stopped_clock_keeps_its_countdown_and_goes_on_after()
+    {
+        var f = Armed(tune: w =>
+        {
+            w.ammoMax = 1;
+            w.timeReload = 1;
+        });
+        f.Weapon.AddAmmoMax();
+        f.Weapon.AttackVoid();
+        Tick(31, Step);
+        var shown = f.ReloadText.text;
+
+        Clock.timeScale = 0f;
+        Tick(640, Step);
+        Assert.Equal((0.5f, shown, "0/1"), (f.ReloadImage.fillAmount, f.ReloadText.text, f.AmmoText.text));
+
+        Clock.timeScale = 1f;
+        Tick(33, Step);
+        Assert.Equal("1/1", f.AmmoText.text);
+    }
+
     [Theory]
     [InlineData(4.3f, "4.3")]
     [InlineData(4f, "4")]
