@@ -1,5 +1,7 @@
 using System.Numerics;
+using Holdline.Engine.Audio;
 using Holdline.Engine.Scenes;
+using Holdline.Engine.Services;
 using Holdline.Engine.Timing;
 using Holdline.Tests.Support;
 
@@ -391,6 +393,80 @@ public sealed class AttackTests : HeadlessTest
         Tick(32, Step);
         // The second reload, started half a second later, refills the magazine again.
         Assert.Equal("1/1", f.AmmoText.text);
+    }
+
+    /// <summary>A soundless weapon (no projectiles, so a shot is only its sound) with an audio source beside it.</summary>
+    private static (Attack weapon, AudioSource source) WithSound()
+    {
+        AudioSource source = null!;
+        var f = Armed(x => source = x.Player.sceneObject.AddComponent<AudioSource>(), projectiles: 0);
+        return (f.Weapon, source);
+    }
+
+    private static List<float> Pitches(Attack weapon, AudioSource source, int shots)
+    {
+        var pitches = new List<float>(shots);
+        for (var i = 0; i < shots; i++)
+        {
+            weapon.AttackVoid();
+            pitches.Add(source.pitch);
+        }
+        return pitches;
+    }
+
+    // Every shot is pitched from 0.7 to 1.0: a seeded run covers the range to its ends, never beyond, and repeats.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(99)]
+    [InlineData(2024)]
+    public void Seeded_shots_spread_their_pitch_over_the_whole_range_and_no_further(int seed)
+    {
+        var (weapon, source) = WithSound();
+        GameRandom.Seed(seed);
+        var pitches = Pitches(weapon, source, 400);
+        GameRandom.Seed(seed);
+        var again = Pitches(weapon, source, 400);
+
+        // The lowest and the highest pitch drawn: within the range and close to each end.
+        Assert.InRange(pitches.Min(), 0.7f, 0.71f);
+        Assert.InRange(pitches.Max(), 0.99f, 1f);
+        Assert.Equal(pitches, again);
+    }
+
+    // The lowest and the highest draw of the pitch's generator give exactly the two ends.
+    [Theory]
+    [InlineData(false, 0.7f)]
+    [InlineData(true, 1f)]
+    public void The_extreme_draws_pitch_a_shot_at_the_ends_of_its_range(bool highest, float pitch)
+    {
+        var (weapon, source) = WithSound();
+        RandomStreams.soundPitch.Restart(new Extreme(highest));
+        try
+        {
+            weapon.AttackVoid();
+        }
+        finally
+        {
+            RandomStreams.soundPitch.Restart(new Random());
+        }
+
+        Assert.Equal(pitch, source.pitch, 6);
+    }
+
+    /// <summary>A generator that always gives its lowest or its highest value.</summary>
+    private sealed class Extreme(bool highest) : Random
+    {
+        public override int Next() => highest ? int.MaxValue - 1 : 0;
+
+        public override int Next(int maxValue) => highest ? Math.Max(0, maxValue - 1) : 0;
+
+        public override int Next(int minValue, int maxValue) => highest ? Math.Max(minValue, maxValue - 1) : minValue;
+
+        public override double NextDouble() => highest ? Math.BitDecrement(1.0) : 0.0;
+
+        public override float NextSingle() => highest ? MathF.BitDecrement(1f) : 0f;
+
+        protected override double Sample() => NextDouble();
     }
 
     private sealed class ActivationCounter : Behaviour
