@@ -64,15 +64,15 @@ public sealed class DamageBaseTests : HeadlessTest
     {
         var (_, z, unit) = One(deadAnimation: true);
         var haptics = new CountingHaptics();
-        var previous = Haptics.Device;
-        Haptics.Device = haptics;
+        var previous = Haptics.device;
+        Haptics.device = haptics;
         try
         {
             unit.Damage(10);
         }
         finally
         {
-            Haptics.Device = previous;
+            Haptics.device = previous;
         }
 
         var body = z.GetComponentInChildren<SkinnedMeshRenderer>()!;
@@ -257,7 +257,7 @@ public sealed class DamageBaseTests : HeadlessTest
         {
             z = x.Scene.CreateObject("Post").At(new Vector3(0, 0, 10));
             z.layer = FightFixture.EnemyLayer;
-            z.AddComponent<CharacterMover>().collisionMask = LayerMask.Nothing;
+            z.AddComponent<CharacterMover>().collisionMask = LayerMask.nothing;
             unit = z.AddComponent<DamageBase>();
             unit.deadMaterial = FightFixture.DeadSkin;
             z.AddComponent<AddPool>();
