@@ -87,6 +87,56 @@ public sealed class MessageTests : HeadlessTest
         Assert.Equal(expected, Heard);
     }
 
+    /// <summary>
+    /// Root with a child that was active at load (its behaviours created) and then switched off, with a
+    /// grandchild under it that is active itself, and one active child beside them.
+    /// </summary>
+    private static (SceneObject root, SceneObject off) TreeWithASwitchedOffChild()
+    {
+        SceneObject root = null!, off = null!;
+        Load(s =>
+        {
+            root = s.CreateObject("Root");
+            root.AddComponent<Plain>();
+            off = s.CreateObject("Off", root.transform);
+            off.AddComponent<Plain>();
+            off.AddComponent<WithInt>();
+            var under = s.CreateObject("Under", off.transform);
+            under.AddComponent<Plain>();
+            s.CreateObject("On", root.transform).AddComponent<Plain>();
+        });
+        off.SetActive(false);
+        return (root, off);
+    }
+
+    // A broadcast passes over inactive descendants even when their behaviours exist and could take it.
+    [Theory]
+    [InlineData(false, new[] { "Root:Hit()", "On:Hit()" })]
+    [InlineData(true, new[] { "Root:Hit()", "On:Hit()" })]
+    public void ABroadcastSkipsAChildSwitchedOffAfterItsBehavioursWereCreated(bool withArgument, string[] expected)
+    {
+        var (root, _) = TreeWithASwitchedOffChild();
+
+        if (withArgument) root.BroadcastMessage("Hit", 4);
+        else root.BroadcastMessage("Hit");
+
+        Assert.Equal(expected, Heard);
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "Root:Hit()", "Off:Hit()", "Under:Hit()", "On:Hit()" })]
+    [InlineData(true, new[] { "Root:Hit()", "Off:Hit()", "Off:Hit(4)", "Under:Hit()", "On:Hit()" })]
+    public void TheSameChildSwitchedOnAgainHearsTheBroadcast(bool withArgument, string[] expected)
+    {
+        var (root, off) = TreeWithASwitchedOffChild();
+        off.SetActive(true);
+
+        if (withArgument) root.BroadcastMessage("Hit", 4);
+        else root.BroadcastMessage("Hit");
+
+        Assert.Equal(expected, Heard);
+    }
+
     [Fact]
     public void AnIntegerMessageReachesOneArgumentMethods()
     {

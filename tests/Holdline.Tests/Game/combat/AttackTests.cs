@@ -1,5 +1,7 @@
 using System.Numerics;
+using Holdline.Engine.Audio;
 using Holdline.Engine.Scenes;
+using Holdline.Engine.Services;
 using Holdline.Engine.Timing;
 using Holdline.Tests.Support;
 
@@ -100,6 +102,55 @@ public sealed class AttackTests : HeadlessTest
         Assert.Equal([0.125f, 0.25f, 0.375f, 0.5f, 0.625f, 0.75f, 0.875f, 1f], fills);
         Tick(1, 1f / 16);
         Assert.False(f.ReloadImage.sceneObject.activeSelf);
+    }
+
+    // A reload runs on the simulation clock: a defeat or a pause holds it, a slowed game slows it.
+    // The step inside the shot counts the frame before it (1/64 s at full speed); each frame then adds 1/64 s × the scale.
+    [Theory]
+    [InlineData(0f, 640, 1f / 64, false)]
+    [InlineData(0.5f, 64, 33f / 64, false)]
+    [InlineData(0.5f, 126, 1f, false)]
+    [InlineData(0.5f, 127, 1f, true)]
+    [InlineData(2f, 16, 33f / 64, false)]
+    [InlineData(2f, 33, 1f, true)]
+    public void A_reload_keeps_to_the_simulation_clock(float timeScale, int frames, float fill, bool refilled)
+    {
+        var f = Armed(tune: w =>
+        {
+            w.ammoMax = 1;
+            w.timeReload = 1;
+        });
+        f.Weapon.AddAmmoMax();
+        Clock.timeScale = timeScale;
+
+        f.Weapon.AttackVoid();
+        Tick(frames, Step);
+
+        Assert.Equal(fill, f.ReloadImage.fillAmount, 5);
+        Assert.Equal(refilled ? "1/1" : "0/1", f.AmmoText.text);
+        Assert.Equal(!refilled, f.ReloadImage.sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_reload_held_by_a_stopped_clock_keeps_its_countdown_and_goes_on_after()
+    {
+        var f = Armed(tune: w =>
+        {
+            w.ammoMax = 1;
+            w.timeReload = 1;
+        });
+        f.Weapon.AddAmmoMax();
+        f.Weapon.AttackVoid();
+        Tick(31, Step);
+        var shown = f.ReloadText.text;
+
+        Clock.timeScale = 0f;
+        Tick(640, Step);
+        Assert.Equal((0.5f, shown, "0/1"), (f.ReloadImage.fillAmount, f.ReloadText.text, f.AmmoText.text));
+
+        Clock.timeScale = 1f;
+        Tick(33, Step);
+        Assert.Equal("1/1", f.AmmoText.text);
     }
 
     [Theory]
@@ -443,6 +494,80 @@ public sealed class AttackTests : HeadlessTest
         Assert.Equal(17f / 64f, f.ReloadImage.fillAmount, 4);
         Tick(48, Step);
         Assert.False(f.ReloadImage.sceneObject.activeSelf);
+    }
+
+    /// <summary>A soundless weapon (no projectiles, so a shot is only its sound) with an audio source beside it.</summary>
+    private static (Attack weapon, AudioSource source) WithSound()
+    {
+        AudioSource source = null!;
+        var f = Armed(x => source = x.Player.sceneObject.AddComponent<AudioSource>(), projectiles: 0);
+        return (f.Weapon, source);
+    }
+
+    private static List<float> Pitches(Attack weapon, AudioSource source, int shots)
+    {
+        var pitches = new List<float>(shots);
+        for (var i = 0; i < shots; i++)
+        {
+            weapon.AttackVoid();
+            pitches.Add(source.pitch);
+        }
+        return pitches;
+    }
+
+    // Every shot is pitched from 0.7 to 1.0: a seeded run covers the range to its ends, never beyond, and repeats.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(99)]
+    [InlineData(2024)]
+    public void Seeded_shots_spread_their_pitch_over_the_whole_range_and_no_further(int seed)
+    {
+        var (weapon, source) = WithSound();
+        GameRandom.Seed(seed);
+        var pitches = Pitches(weapon, source, 400);
+        GameRandom.Seed(seed);
+        var again = Pitches(weapon, source, 400);
+
+        // The lowest and the highest pitch drawn: within the range and close to each end.
+        Assert.InRange(pitches.Min(), 0.7f, 0.71f);
+        Assert.InRange(pitches.Max(), 0.99f, 1f);
+        Assert.Equal(pitches, again);
+    }
+
+    // The lowest and the highest draw of the pitch's generator give exactly the two ends.
+    [Theory]
+    [InlineData(false, 0.7f)]
+    [InlineData(true, 1f)]
+    public void The_extreme_draws_pitch_a_shot_at_the_ends_of_its_range(bool highest, float pitch)
+    {
+        var (weapon, source) = WithSound();
+        RandomStreams.soundPitch.Restart(new Extreme(highest));
+        try
+        {
+            weapon.AttackVoid();
+        }
+        finally
+        {
+            RandomStreams.soundPitch.Restart(new Random());
+        }
+
+        Assert.Equal(pitch, source.pitch, 6);
+    }
+
+    /// <summary>A generator that always gives its lowest or its highest value.</summary>
+    private sealed class Extreme(bool highest) : Random
+    {
+        public override int Next() => highest ? int.MaxValue - 1 : 0;
+
+        public override int Next(int maxValue) => highest ? Math.Max(0, maxValue - 1) : 0;
+
+        public override int Next(int minValue, int maxValue) => highest ? Math.Max(minValue, maxValue - 1) : minValue;
+
+        public override double NextDouble() => highest ? Math.BitDecrement(1.0) : 0.0;
+
+        public override float NextSingle() => highest ? MathF.BitDecrement(1f) : 0f;
+
+        protected override double Sample() => NextDouble();
     }
 
     private sealed class ActivationCounter : Behaviour

@@ -100,6 +100,31 @@ public sealed class ControllerTests : HeadlessTest
         Assert.True(Vector3.Dot(z.transform.forward, Vector3.Normalize(-at)) > 0.99f);
     }
 
+    // With turning off, nothing turns the unit: not its frame step, walking or not, nor a direct call.
+    [Theory]
+    [InlineData("walking")]
+    [InlineData("standing")]
+    [InlineData("frozen")]
+    [InlineData("asked directly")]
+    public void With_turning_off_a_unit_keeps_its_facing(string how)
+    {
+        var (_, z) = Walker(new Vector3(5, 0, 10), how == "walking" ? 5f : 0f);
+        var walker = z.GetComponent<Controller>()!;
+        walker.rotate = false;
+        z.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var sideways = z.transform.rotation;
+        var from = z.transform.position;
+        if (how == "frozen") FightFixture.UnitOf(z).Freezing(10f);
+        if (how == "asked directly") walker.Rotation(new Vector3(-50, 0, 0));
+
+        Tick(60);
+
+        Assert.Equal(sideways, z.transform.rotation);
+        // It still walks at the base along the line to it, facing sideways.
+        if (how == "walking") Assert.Equal(5f, Vector3.Distance(from, z.transform.position), 2);
+        else Assert.Equal(from, z.transform.position);
+    }
+
     [Fact]
     public void The_walk_blend_rises_towards_ten_during_the_frame_and_falls_to_zero_after_it()
     {

@@ -231,6 +231,81 @@ public sealed class DamageBaseTests : HeadlessTest
         Assert.Same(FightFixture.DeadSkin, unit.skinnedMeshRenderer!.material);
     }
 
+    // Effects go 2 units up along world up from the unit's feet, whatever way the unit is turned.
+    [Theory]
+    [InlineData(4, new[] { ParticleType.blod })]
+    [InlineData(10, new[] { ParticleType.blod, ParticleType.money })]
+    public void Hit_and_death_effects_show_two_units_above_the_unit(int damage, ParticleType[] shown)
+    {
+        var (f, z, unit) = One(hp: 10);
+        var at = new Vector3(3, 1, 12);
+        z.transform.position = at;
+        z.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+
+        unit.Damage(damage);
+
+        var showing = f.Particles.allParticle.Where(p => p.IsActive()).Select(p => (p.particleType, p.GetTransform()!.position));
+        Assert.Equal(shown.Select(k => (k, at + new Vector3(0, 2, 0))), showing);
+    }
+
+    /// <summary>A unit that only stands and takes hits: a mover, a body and registration, but no enemy movement.</summary>
+    private static (SceneObject zombie, DamageBase unit) Standing()
+    {
+        SceneObject z = null!;
+        DamageBase unit = null!;
+        FightFixture.Load(x =>
+        {
+            z = x.Scene.CreateObject("Post").At(new Vector3(0, 0, 10));
+            z.layer = FightFixture.EnemyLayer;
+            z.AddComponent<CharacterMover>().collisionMask = LayerMask.nothing;
+            unit = z.AddComponent<DamageBase>();
+            unit.deadMaterial = FightFixture.DeadSkin;
+            z.AddComponent<AddPool>();
+            var body = x.Scene.CreateObject("Body", z.transform);
+            body.AddComponent<AnimationController>();
+            var skin = body.AddComponent<SkinnedMeshRenderer>();
+            skin.material = FightFixture.Skin;
+            unit.skinnedMeshRenderer = skin;
+        });
+        Tick();
+        return (z, unit);
+    }
+
+    public static TheoryData<string, bool, string, float> WithoutController => new()
+    {
+        // how, mover enabled afterwards, body material, animation speed
+        { "enabled again after a death", false, "Dead skin", 1f },
+        { "a freeze runs out", true, "Ice", 0f },
+        { "the revive's hold runs out", true, "Zombie skin", 0f },
+    };
+
+    // Without enemy movement the end of a freeze does nothing at all: no mover, material or speed comes back.
+    [Theory]
+    [MemberData(nameof(WithoutController))]
+    public void A_unit_without_enemy_movement_is_never_unfrozen(string how, bool moverEnabled, string material, float speed)
+    {
+        var (z, unit) = Standing();
+        switch (how)
+        {
+            case "enabled again after a death":
+                unit.Damage(10);
+                Assert.False(z.activeSelf);
+                z.SetActive(true);
+                break;
+            case "a freeze runs out":
+                unit.Freezing(new FreezingData(FightFixture.Ice, 1f));
+                break;
+            default:
+                unit.Move(new Vector3(0, 0, 20));
+                break;
+        }
+        Tick(180);
+
+        Assert.Equal((moverEnabled, material, speed),
+            (z.GetComponent<CharacterMover>()!.enabled, unit.skinnedMeshRenderer!.material!.name, z.GetComponentInChildren<AnimationController>()!.speed));
+        Assert.False(unit.isDead);
+    }
+
     [Fact]
     public void A_fallen_unit_put_away_and_taken_again_is_not_switched_off_by_its_old_death()
     {

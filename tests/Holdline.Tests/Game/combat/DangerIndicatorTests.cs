@@ -14,14 +14,16 @@ public sealed class DangerIndicatorTests : HeadlessTest
     private SceneObject _warning = null!;
     private DangerIndicator _indicator = null!;
     private CharacterMover _zombie = null!;
+    private StepCounter _steps = null!;
 
-    /// <summary>An indicator at the origin looking along +z, with a zombie (radius 0.5) far off.</summary>
-    private void Build(float dangerDistance = 5f, int zombieLayer = EnemyLayer)
+    /// <summary>An indicator at the origin looking along +z, with a zombie (radius 0.5) far off; the warning counts its steps.</summary>
+    private void Build(float dangerDistance = 5f, int zombieLayer = EnemyLayer, bool warningShown = false)
     {
         var scene = Load(s =>
         {
             _warning = s.CreateObject("warning");
-            _warning.SetActive(false);
+            _steps = _warning.AddComponent<StepCounter>();
+            _warning.SetActive(warningShown);
             var eye = s.CreateObject("danger eye");
             _indicator = eye.AddComponent<DangerIndicator>();
             _indicator.dangerIndicator = _warning;
@@ -120,6 +122,32 @@ public sealed class DangerIndicatorTests : HeadlessTest
         Clock.timeScale = 1f;
         Tick(ChecksApart);
         Assert.True(_warning.activeSelf);
+    }
+
+    // Each check leaves a warning alone that is already as it should be: no new enable or disable step.
+    [Theory]
+    [InlineData(true, false, 1, 0)]
+    [InlineData(false, false, 0, 0)]
+    [InlineData(false, true, 1, 1)]
+    public void A_warning_already_in_the_wanted_state_is_not_set_again(bool near, bool shownAtLoad, int enables, int disables)
+    {
+        Build(warningShown: shownAtLoad);
+        if (near) _zombie.transform.position = new Vector3(0f, 0f, 4f);
+
+        Tick(ChecksApart * 5);
+
+        Assert.Equal(near, _warning.activeSelf);
+        Assert.Equal((enables, disables), (_steps.enables, _steps.disables));
+    }
+
+    private sealed class StepCounter : Behaviour
+    {
+        public int enables;
+        public int disables;
+
+        protected internal override void OnEnable() => enables++;
+
+        protected internal override void OnDisable() => disables++;
     }
 
     [Fact]

@@ -405,6 +405,83 @@ public sealed class FeedbackAnimationTests : HeadlessTest
         Assert.Equal(1, _ends);
     }
 
+    /// <summary>
+    /// One member with a half-second run, a curve held at 0.5 (so its first step differs from what it
+    /// shows before), and a tenth of a second's wait where it has one; the value it animates.
+    /// </summary>
+    private (Feedback fb, Func<object> value) Timed(string which)
+    {
+        var half = FloatCurve.Constant(0.5f);
+        switch (which)
+        {
+            case "image":
+                var ci = Build<AnimationColorImageUi>(f => { f.startColor = Red; f.endColor = Blue; f.colorCurve = half; f.duration = 0.5f; }, Image);
+                return (ci, () => ci.target!.color);
+            case "text":
+                var ct = Build<AnimationColorTextUi>(f => { f.startColor = Red; f.endColor = Blue; f.colorCurve = half; f.duration = 0.5f; f.startDelay = 0.1f; }, Text);
+                return (ct, () => ct.target!.color);
+            case "fill":
+                var fa = Build<AnimationFillAmount>(f => { f.fillAmountMin = 0.2f; f.duration = 0.5f; f.startDelay = 0.1f; }, Image);
+                fa.target = fa.GetComponent<Image>();
+                fa.target!.fillAmount = 0.9f;
+                return (fa, () => fa.target!.fillAmount);
+            case "move":
+                var mv = BuildMove(0.5f, Vector2.Zero, Vector2.Zero, new(100, 100), new(100, 100));
+                return (mv, () => mv.target!.anchoredPosition);
+            default:
+                var unscaled = which == "unscaled scale";
+                var sc = Build<AnimationScaleUI>(f => { f.startScale = Vector3.One; f.endScale = new Vector3(2, 2, 2); f.scaleCurve = half; f.duration = 0.5f; f.startDelay = unscaled ? 0f : 0.1f; f.unscaledTime = unscaled; });
+                return (sc, () => sc.target!.localScale);
+        }
+    }
+
+    // The waits before the first step are simulation time too: a stopped clock keeps the first step from showing.
+    [Theory]
+    [InlineData("image")]
+    [InlineData("text")]
+    [InlineData("fill")]
+    [InlineData("scale")]
+    public void A_stopped_simulation_holds_the_wait_before_the_first_step(string which)
+    {
+        var (fb, value) = Timed(which);
+        Clock.timeScale = 0f;
+
+        fb.Play();
+        var before = value();
+        Tick(120);
+        Assert.Equal((0, before), (_ends, value()));
+
+        Clock.timeScale = 1f;
+        Tick(8);
+        Assert.NotEqual(before, value());
+        TickToEnd();
+        Assert.Equal(1, _ends);
+    }
+
+    // A slowed simulation slows every animation but an unscaled scale, wait and steps alike.
+    [Theory]
+    [InlineData("image", 2)]
+    [InlineData("text", 2)]
+    [InlineData("fill", 2)]
+    [InlineData("move", 2)]
+    [InlineData("scale", 2)]
+    [InlineData("unscaled scale", 1)]
+    public void At_half_speed_a_run_takes_as_many_more_frames_as_its_clock_says(string which, int times)
+    {
+        var (fb, _) = Timed(which);
+        fb.Play();
+        var full = TickToEnd();
+        Assert.Equal(1, _ends);
+
+        _ends = 0;
+        Clock.timeScale = 0.5f;
+        fb.Play();
+        var slowed = TickToEnd();
+
+        Assert.Equal(1, _ends);
+        Assert.InRange(slowed, times * full - 2, times * full + 2);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 

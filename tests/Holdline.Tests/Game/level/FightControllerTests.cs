@@ -378,6 +378,158 @@ public sealed class FightControllerTests : HeadlessTest
         Assert.Equal(template.transform.position, next.transform.position);
     }
 
+    // The level's start is read on the real clock, so the way the two clocks drifted apart before must not show.
+    [Theory]
+    [InlineData("paused in the menu")]
+    [InlineData("slowed in the menu")]
+    [InlineData("quickened in the menu")]
+    [InlineData("a defeat held before")]
+    public void A_level_starts_at_the_real_time_whatever_the_simulation_clock_did_before(string before)
+    {
+        var f = Level((0, 20f, false));
+        switch (before)
+        {
+            case "paused in the menu":
+                Clock.timeScale = 0f;
+                Run(Second * 2);
+                break;
+            case "slowed in the menu":
+                Clock.timeScale = 0.25f;
+                Run(Second * 2);
+                break;
+            case "quickened in the menu":
+                Clock.timeScale = 3f;
+                Run(Second * 2);
+                break;
+            default:
+                // The walker reaches the base and the defeat panel holds the simulation for 3 s.
+                f.Fight.StartAttack();
+                Run(Second * 5);
+                Assert.Equal(0f, Clock.timeScale);
+                f.Fight.EndLevel();
+                break;
+        }
+        Clock.timeScale = 1f;
+        Assert.True(Math.Abs(Clock.realTime - Clock.time) > 0.5, $"the clocks should differ: {Clock.realTime} and {Clock.time}");
+
+        f.Fight.StartAttack();
+
+        Assert.Equal((float)Clock.realTime, FightController.levelTime);
+    }
+
+    // The wave is chosen before the start is announced: a listener already sees the new level's wave.
+    [Theory]
+    [InlineData(1, 1, 0)] // a level from the table after a generated one
+    [InlineData(2, 0, 1)] // a generated level after one from the table
+    public void Listeners_of_the_level_start_see_the_new_wave_and_its_kind(int level, int before, int expected)
+    {
+        var f = Level((0, 0f, false));
+        Store.SetInt("level", level);
+        EnemySpawnController.isRandomLevel = before;
+        var heard = new List<(int random, Wave? wave, bool firstOut)>();
+        void Listener() => heard.Add((EnemySpawnController.isRandomLevel, f.Waves.currentWave, f.Waves.allEnemies[0].activeSelf));
+        FightController.levelStartEvent.AddListener(Listener);
+        try
+        {
+            f.Fight.StartAttack();
+        }
+        finally
+        {
+            FightController.levelStartEvent.RemoveListener(Listener);
+        }
+
+        var (random, wave, firstOut) = Assert.Single(heard);
+        Assert.Equal(expected, random);
+        Assert.NotNull(wave);
+        Assert.Same(f.Waves.currentWave, wave);
+        // The table's wave of one zombie has its zombie out inside the start; a generated wave finds no match in this pool.
+        Assert.Equal(expected == 0, firstOut);
+    }
+
+    [Theory]
+    [InlineData("victory")]
+    [InlineData("accepted defeat")]
+    public void Going_back_to_the_menu_shows_the_base_again(string end)
+    {
+        var f = Level((0, end == "victory" ? 0f : 20f, false));
+        var baseSteps = f.BaseObject.AddComponent<EnableCounter>();
+        f.Fight.StartAttack();
+        if (end == "victory") Unit(f, 0).Damage(100);
+        Run(Second * 3);
+        f.BaseObject.SetActive(false);
+        var enabledBefore = baseSteps.enables;
+
+        if (end == "victory") f.Fight.RestartLevel();
+        else f.Fight.EndLevel();
+
+        Assert.True(f.BaseObject.activeSelf);
+        Assert.Equal(enabledBefore + 1, baseSteps.enables);
+        Assert.True(f.MenuPanel.activeSelf);
+    }
+
+    // Listeners of the finish (the analytics, the rate prompt) see the level wholly finished.
+    [Theory]
+    [InlineData("victory")]
+    [InlineData("accepted defeat")]
+    public void The_finish_event_is_raised_after_every_other_step_of_the_finish(string end)
+    {
+        var f = end == "victory" ? Level((3, 0f, false)) : Level((3, 0f, false), (0, 20f, false));
+        Store.SetInt("secondmoney", 4);
+        var seen = new List<(int levels, string earned, int stored, int perLevel, (int, int) cameras, bool fightPose)>();
+        void Listener() => seen.Add((f.Fight.levels, f.YouEarned.text, MySceneManager.GetSecondMoney(), FightController.secondMoneyPerLevel,
+            (f.MenuCamera.priority, f.FightCamera.priority), f.Player.inFightPose));
+        FightController.levelFinishEvent.AddListener(Listener);
+        try
+        {
+            f.Fight.StartAttack();
+            Run(1);
+            Unit(f, 0).Damage(100);
+            Run(Second * 3);
+            if (end != "victory")
+            {
+                Assert.Equal(0f, Clock.timeScale);
+                f.Fight.EndLevel();
+            }
+        }
+        finally
+        {
+            FightController.levelFinishEvent.RemoveListener(Listener);
+        }
+
+        var s = Assert.Single(seen);
+        Assert.Equal((1, "3", 7, 0, (10, 0), false), s);
+    }
+
+    // The rotation draws from every template: the upper bound of the draw is exclusive, so it is the count itself.
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(2, 8)]
+    [InlineData(3, 1)]
+    [InlineData(3, 8)]
+    public void Every_location_template_can_come_up_the_last_one_too(int templates, int seed)
+    {
+        var f = Level();
+        f.Fight.locations = f.Locations[..templates];
+        GameRandom.Seed(seed);
+        var seen = new HashSet<string>();
+
+        for (var round = 0; round < 60; round++)
+        {
+            for (var i = 0; i < 5; i++) f.Fight.SwitchLevel();
+            seen.Add(f.Fight.currentLocation!.name);
+            Run(1);
+        }
+
+        Assert.Equal(f.Fight.locations.Select(l => l.name).Order(), seen.Order());
+    }
+
+    private sealed class EnableCounter : Behaviour
+    {
+        public int enables;
+
+        protected internal override void OnEnable() => enables++;
+    }
+
     [Fact]
     public void A_restart_reloads_the_scene_after_half_a_second_of_simulation_time_and_keeps_the_static_state()
     {

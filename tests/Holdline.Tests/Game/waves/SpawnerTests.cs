@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdline.Engine.Animation;
 using Holdline.Engine.Scenes;
+using Holdline.Engine.Timing;
 using Holdline.Tests.Support;
 
 namespace Holdline.Tests.Game.waves;
@@ -141,6 +142,38 @@ public sealed class SpawnerTests : HeadlessTest
         Assert.False(members[1].activeSelf);
         TickSteps(1);
         Assert.True(members[1].activeSelf);
+    }
+
+    // Both the start delay and the countdown between spawns run on the simulation clock.
+    [Theory]
+    [InlineData("delay", 0f, 640, 0)]
+    [InlineData("delay", 0.5f, 127, 0)]
+    [InlineData("delay", 0.5f, 128, 1)]
+    [InlineData("delay", 2f, 31, 0)]
+    [InlineData("delay", 2f, 32, 1)]
+    [InlineData("countdown", 0f, 640, 1)]
+    [InlineData("countdown", 0.5f, 128, 1)]
+    [InlineData("countdown", 0.5f, 129, 2)]
+    [InlineData("countdown", 2f, 32, 1)]
+    [InlineData("countdown", 2f, 33, 2)]
+    public void Spawns_keep_to_the_simulation_clock(string phase, float timeScale, int frames, int spawned)
+    {
+        // A one-second delay and period: at full speed the first comes on frame 64, or the second 65 frames after the first.
+        var members = Build([false, false, false], tune: s =>
+        {
+            s.startDelay = phase == "delay" ? 1f : 0f;
+            s.fireRate = 1f;
+        });
+        if (phase == "countdown")
+        {
+            TickSteps(1);
+            Assert.True(members[0].activeSelf);
+        }
+        Clock.timeScale = timeScale;
+
+        TickSteps(frames);
+
+        Assert.Equal(spawned, members.Count(m => m.activeSelf));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdline.Engine.Scenes;
+using Holdline.Engine.Timing;
 using Holdline.Tests.Support;
 
 namespace Holdline.Tests.Game.waves;
@@ -71,6 +72,41 @@ public sealed class StartMoveTests : HeadlessTest
         var left = _child.localPosition - Rest;
         Assert.Equal(50 - 1.5625f, left.Length(), 3);
         Assert.Equal(0.6f, left.X / left.Length(), 4);
+    }
+
+    // The glide runs on the simulation clock: a stopped clock holds it, a slowed one slows it.
+    [Theory]
+    [InlineData(0f, 100, 50f)]
+    [InlineData(0.25f, 32, 37.5f)]
+    [InlineData(0.5f, 32, 25f)]
+    [InlineData(0.5f, 64, 0f)]
+    [InlineData(2f, 8, 25f)]
+    public void The_glide_back_follows_the_simulation_clock(float timeScale, int frames, float left)
+    {
+        Build(new Vector3(0, 50, 0));
+        Clock.timeScale = timeScale;
+
+        Tick(frames, Step);
+
+        Assert.Equal(Rest + new Vector3(0, left, 0), _child.localPosition);
+        // It ends a frame after it lands, so none of these has ended yet.
+        Assert.Equal("Changed", _move.sceneObject.tag);
+    }
+
+    [Fact]
+    public void A_glide_held_by_a_stopped_clock_goes_on_when_it_runs_again()
+    {
+        Build(new Vector3(0, 50, 0));
+        Tick(16, Step);
+        Clock.timeScale = 0f;
+        Tick(200, Step);
+        Assert.Equal(Rest + new Vector3(0, 25, 0), _child.localPosition);
+
+        Clock.timeScale = 1f;
+        Tick(17, Step);
+
+        Assert.Equal(Rest, _child.localPosition);
+        Assert.Equal("Enemy", _move.sceneObject.tag);
     }
 
     [Fact]
