@@ -9,7 +9,18 @@ using Holdline.Engine.UI;
 /// </summary>
 public abstract class AnimationFeedback<TRun> : Feedback where TRun : struct
 {
-    public override void Play() => StartRoutine(LerpCo());
+    // A sequencer plays the feedbacks on its children when it is enabled, which comes before their
+    // own creation; a target still empty then is looked up at that play.
+    protected override void OnCreate() => FallBackTarget();
+
+    public override void Play()
+    {
+        FallBackTarget();
+        StartRoutine(LerpCo());
+    }
+
+    /// <summary>Fills an empty target from the feedback's own object, where the member has such a fallback.</summary>
+    protected virtual void FallBackTarget() { }
 
     /// <summary>Simulation seconds to wait after <see cref="Begin"/>; none when the first step shows inside Play.</summary>
     protected virtual float? wait => startDelay;
