@@ -108,4 +108,26 @@ public sealed class SequencedAnimationTests : HeadlessTest
         Assert.Equal(2, _raised);
         Assert.Empty(Log.Lines);
     }
+
+    [Fact]
+    public void A_panel_shown_again_once_warm_allocates_nothing()
+    {
+        Build(panelActiveAtLoad: true);
+        for (var i = 0; i < 2; i++)
+        {
+            Tick(40);
+            _sequencer.sceneObject.SetActive(false);
+            _sequencer.sceneObject.SetActive(true);
+        }
+        Tick(40);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _sequencer.sceneObject.SetActive(false);
+        _sequencer.sceneObject.SetActive(true);
+        Tick(40);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(4, _raised);
+        Assert.Equal(0, bytes);
+    }
 }
