@@ -34,13 +34,16 @@ public static class InterfaceBuilder
         UiKit.Box(scene, win.transform, "BarBack", UiKit.Top, new Vector2(0f, -560f), new Vector2(620f, 26f), new Vector4(0f, 0f, 0f, 0.45f));
         var bar = UiKit.Box(scene, win.transform, "Bar", UiKit.Top, new Vector2(0f, -560f), new Vector2(620f, 26f), UiKit.Gold);
         bar.fillMethod = FillMethod.Horizontal;
+        // A fill leaves the bar alone during its delay: it starts empty, and the continue empties it again.
+        bar.fillAmount = 0f;
         var next = UiKit.Button(scene, win.transform, "ContinueButton", "CONTINUE", UiKit.Bottom, new Vector2(0f, 520f), new Vector2(620f, 190f), UiKit.Go, 96);
         // The victory comes while the game runs, so it can tint and fill on the simulation clock.
         var winIn = FeedbackKit.Sequencer(win);
         FeedbackKit.TintIn(winIn, winShade, 0.35f);
         FeedbackKit.Pop(winIn, winTitle.sceneObject, 0.5f);
         FeedbackKit.FadeIn(winIn, winSubtitle, 0.6f, wait: 0.3f);
-        FeedbackKit.Fill(winIn, bar, 0.6f, delay: 0.35f);
+        var fill = FeedbackKit.Fill(winIn, bar, 0.6f, delay: 0.35f);
+        next.onClick.AddListener(() => fill.SetFillAmountMin(0f), fill);
         FeedbackKit.PopButton(winIn, next, 0.7f, wait: 0.45f);
 
         var loss = UiKit.Stretch(scene, root, "MenuLoss").sceneObject;

@@ -60,6 +60,24 @@ public sealed class SceneFeedbackTests : DefaultSceneTest
     }
 
     [Fact]
+    public void The_victory_bar_starts_empty_at_every_showing_and_fills()
+    {
+        LoadDefault();
+        var fill = Ui.MenuWin.GetComponent<Feedbacks>()!.feedbacks.OfType<AnimationFillAmount>().Single();
+        var bar = fill.target!;
+        for (var showing = 0; showing < 2; showing++)
+        {
+            Ui.MenuWin.SetActive(true);
+            Run(2);
+            Assert.Equal(0f, bar.fillAmount);
+            Run(2 * Second);
+            Assert.Equal(1f, bar.fillAmount);
+            Ui.ContinueButton.Click();
+            Assert.False(Ui.MenuWin.activeSelf);
+        }
+    }
+
+    [Fact]
     public void The_danger_warning_keeps_pulsing_while_shown()
     {
         LoadDefault();
