@@ -22,9 +22,11 @@ public abstract class AnimationFeedback<TRun> : Feedback where TRun : struct
         RunRoutine(FreeRun().Restart());
     }
 
-    // Deactivation stops every run without letting it finish: their records are free again.
+    // Deactivation stops every run without letting it finish: their records are free again. A
+    // behaviour switched off on an active object keeps its routines running, and its records.
     protected override void OnDisable()
     {
+        if (sceneObject.activeInHierarchy) return;
         for (var i = 0; i < _runs.Count; i++) _runs[i].busy = false;
     }
 
