@@ -25,9 +25,9 @@ public static class FightSoak
     {
         ArgumentOutOfRangeException.ThrowIfNegative(zombies);
         ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
-        var store = SettingsStore.Current;
+        var store = SettingsStore.current;
         var bot = AutoplayBot.Enabled;
-        SettingsStore.Current = SettingsStore.InMemory();
+        SettingsStore.current = SettingsStore.InMemory();
         try
         {
             var scene = SceneManager.LoadNew(s => Build(s, zombies), "Soak");
@@ -64,7 +64,7 @@ public static class FightSoak
         {
             AutoplayBot.Enabled = bot;
             Holdline.Engine.Input.Pointer.Reset();
-            SettingsStore.Current = store;
+            SettingsStore.current = store;
         }
     }
 

@@ -113,7 +113,7 @@ public class CloneBenchmarks
 
     private static int CountBehaviours(SceneObject o)
     {
-        var n = o.BehaviourCount;
+        var n = o.behaviourCount;
         for (var i = 0; i < o.transform.childCount; i++) n += CountBehaviours(o.transform.GetChild(i).sceneObject);
         return n;
     }

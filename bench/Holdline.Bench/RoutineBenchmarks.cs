@@ -23,8 +23,8 @@ public class RoutineBenchmarks
             for (var i = 0; i < Owners; i++) scene.CreateObject($"Busy{i}").AddComponent<Busy>().index = i;
         });
         BenchWorld.WarmUp(10);
-        if (scene.Scheduler.Count != Owners * 4)
-            throw new InvalidOperationException($"Expected {Owners * 4} routines, found {scene.Scheduler.Count}.");
+        if (scene.scheduler.count != Owners * 4)
+            throw new InvalidOperationException($"Expected {Owners * 4} routines, found {scene.scheduler.count}.");
     }
 
     [GlobalCleanup]

@@ -14,8 +14,8 @@ public sealed class ShowcaseBot : IAutoplay
     public void BeforeFrame()
     {
         // Looked up once per scene, not searched for every frame.
-        var scene = SceneManager.Current;
-        if (!ReferenceEquals(scene, _scene) || _director is { IsDestroyed: true })
+        var scene = SceneManager.current;
+        if (!ReferenceEquals(scene, _scene) || _director is { isDestroyed: true })
         {
             _scene = scene;
             _director = scene?.FindFirst<ShowcaseDirector>();

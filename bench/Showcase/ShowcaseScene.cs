@@ -52,14 +52,14 @@ public static class ShowcaseScene
         fight.transform.position = new Vector3(0f, 6f, -9.5f);
         fight.transform.LookAt(new Vector3(0f, 0.5f, 8f));
         var f = fight.AddComponent<VirtualCamera>();
-        f.Priority = 10;
+        f.priority = 10;
         f.fieldOfView = 52f;
 
         var front = scene.CreateObject("Intro Camera");
         front.transform.position = new Vector3(2.6f, 2.3f, 4.6f);
         front.transform.LookAt(new Vector3(0f, 1.3f, -1.2f));
         var i = front.AddComponent<VirtualCamera>();
-        i.Priority = 20;
+        i.priority = 20;
         i.fieldOfView = 45f;
         return (camera, i, fight.transform);
     }
@@ -131,7 +131,7 @@ public static class ShowcaseScene
         var root = scene.CreateObject($"Zombie {index}");
         root.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         root.AddComponent<AnimationController>();
-        var build = RigBuilder.Build(root, shape, Material.Default);
+        var build = RigBuilder.Build(root, shape, Material.@default);
         build.AddRig<ZombieRig>();
         var z = new ShowcaseZombie
         {

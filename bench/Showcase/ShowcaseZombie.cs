@@ -73,7 +73,7 @@ public sealed class ShowcaseZombie : Behaviour
         transform.position = new Vector3(GameRandom.For("showcase").Range(xMin, xMax), 0f, z);
         _rig?.ResetPose();
         _animator?.ResetTrigger(ZombieRig.DeadTrigger);
-        _animator?.SetFloat(ZombieRig.RandomParameter, GameRandom.For("showcase").Value);
+        _animator?.SetFloat(ZombieRig.RandomParameter, GameRandom.For("showcase").value);
         _animator?.SetFloat(ZombieRig.MoveParameter, 10f * speed / 1.2f);
     }
 }

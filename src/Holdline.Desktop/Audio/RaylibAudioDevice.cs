@@ -38,12 +38,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (!ready)
         {
             DebugLog.Warning(NoDeviceMessage);
-            return SilentAudioDevice.Instance;
+            return SilentAudioDevice.instance;
         }
         var device = new RaylibAudioDevice();
         // Uploading the game's clips ahead keeps the first shot from stalling a frame.
         foreach (var clip in AudioClips.all) device.VoicesOf(clip);
-        AudioClips.registered += device.Preload;
+        AudioClips.ClipRegistered += device.Preload;
         return device;
     }
 
@@ -131,7 +131,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (!_open) return;
         _open = false;
-        AudioClips.registered -= Preload;
+        AudioClips.ClipRegistered -= Preload;
         foreach (var v in _all)
         {
             for (var i = v.sounds.Length - 1; i >= 1; i--) Raylib.UnloadSoundAlias(v.sounds[i]);

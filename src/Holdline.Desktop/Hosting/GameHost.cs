@@ -22,7 +22,7 @@ public static class GameHost
         DebugLog.AddSink(console);
 
         var folder = DataFolder.Resolve(options.DataDir);
-        DataFolder.Current = folder;
+        DataFolder.current = folder;
         FileLogSink? file = null;
         var folderUsable = DataFolder.TryCreate(folder, out var error);
         if (folderUsable) file = new FileLogSink(Path.Combine(folder, LogFileName));
@@ -48,9 +48,9 @@ public static class GameHost
         {
             if (options.Seed is { } seed) GameRandom.Seed(seed);
             // The line above already told the player that nothing is kept: the store stays in memory quietly.
-            SettingsStore.Current = folderUsable ? SettingsStore.Open(folder) : SettingsStore.InMemory();
+            SettingsStore.current = folderUsable ? SettingsStore.Open(folder) : SettingsStore.InMemory();
             FrameLoop.AddEndOfFrame(flush);
-            UrlOpener.Device = new SystemUrlOpener();
+            UrlOpener.device = new SystemUrlOpener();
             registerScenes(session);
             if (!options.Headless) return WindowHost.Run(session);
             RunDiagnostics.WarnWithoutWindow(options);

@@ -14,7 +14,7 @@ public static class HostLoop
     public static int Run(Session session, IPresenter presenter, RunDiagnostics? diagnostics = null)
     {
         SceneManager.LoadScene(GameScenes.FirstScene);
-        var loaded = SceneManager.Current;
+        var loaded = SceneManager.current;
         presenter.Start();
         while (!session.QuitRequested && !presenter.finished)
         {
@@ -26,9 +26,9 @@ public static class HostLoop
 
             FrameLoop.Tick(presenter.BeginUpdate());
             diagnostics?.Updated();
-            if (!ReferenceEquals(SceneManager.Current, loaded))
+            if (!ReferenceEquals(SceneManager.current, loaded))
             {
-                loaded = SceneManager.Current;
+                loaded = SceneManager.current;
                 presenter.SceneChanged();
             }
 

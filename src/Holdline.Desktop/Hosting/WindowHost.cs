@@ -109,8 +109,8 @@ public static class WindowHost
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var audio = RaylibAudioDevice.Open(RaylibLogLevel);
-        AudioDevice.Current = audio;
-        Haptics.Device = new JoltHaptics();
+        AudioDevice.current = audio;
+        Haptics.device = new JoltHaptics();
         using var fonts = UiFonts.Load();
         using var scene3d = new SceneDrawer();
         if (!scene3d.isValid)
@@ -128,7 +128,7 @@ public static class WindowHost
         }
         finally
         {
-            AudioDevice.Current = null;
+            AudioDevice.current = null;
             if (audio is IDisposable d) d.Dispose();
         }
     }

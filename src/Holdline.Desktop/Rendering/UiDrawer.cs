@@ -26,7 +26,7 @@ public sealed unsafe class UiDrawer(UiFonts fonts)
         _layout = layout;
         _canvasPixels = layout.CanvasPixels;
         UiRegistry.Refresh();
-        var order = UiRegistry.DrawOrder;
+        var order = UiRegistry.drawOrder;
         if (order.Length == 0) return;
 
         Rlgl.DrawRenderBatchActive();

@@ -88,7 +88,7 @@ public abstract class HumanoidRig : Rig
         var any = false;
         for (var i = 0; i < BoneCount; i++)
         {
-            if (bones[i] is null || bones[i]!.sceneObject.IsDestroyed) bones[i] = sceneObject.FindChild(BoneNames[i])?.transform;
+            if (bones[i] is null || bones[i]!.sceneObject.isDestroyed) bones[i] = sceneObject.FindChild(BoneNames[i])?.transform;
             any |= bones[i] is not null;
         }
         if (_restKnown || !any) return;

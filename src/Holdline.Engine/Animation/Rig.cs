@@ -17,7 +17,7 @@ public abstract class Rig : Behaviour, IActiveListMember
     /// <summary>The controller whose parameters drive the rig: on this object, else the nearest up the parents.</summary>
     public AnimationController? controller;
 
-    int IActiveListMember.ActiveListIndex { get => _activeListIndex; set => _activeListIndex = value; }
+    int IActiveListMember.activeListIndex { get => _activeListIndex; set => _activeListIndex = value; }
 
     protected internal override void OnCreate()
     {
@@ -39,12 +39,12 @@ public abstract class Rig : Behaviour, IActiveListMember
     /// <summary>Advances every enabled rig of the scene; called by the frame loop.</summary>
     internal static void EvaluateAll(Scene scene, float deltaTime)
     {
-        var rigs = scene.World<ActiveList<Rig>>().Span;
+        var rigs = scene.World<ActiveList<Rig>>().span;
         for (var i = 0; i < rigs.Length; i++)
         {
             var rig = rigs[i];
             var c = rig.controller;
-            var speed = c is null || c.IsDestroyed ? 1f : c.speed;
+            var speed = c is null || c.isDestroyed ? 1f : c.speed;
             var dt = deltaTime * MathF.Max(0f, speed);
             Guarded.Call(rig, static (b, dt) =>
             {

@@ -11,7 +11,7 @@ public static class AudioClips
     public static IReadOnlyList<AudioClip> all => Registered;
 
     /// <summary>Raised for each clip newly registered.</summary>
-    public static event Action<AudioClip>? registered;
+    public static event Action<AudioClip>? ClipRegistered;
 
     /// <summary>Adds the clip; a clip already there is left as it is.</summary>
     public static void Register(AudioClip clip)
@@ -20,7 +20,7 @@ public static class AudioClips
         foreach (var c in Registered)
             if (ReferenceEquals(c, clip)) return;
         Registered.Add(clip);
-        registered?.Invoke(clip);
+        ClipRegistered?.Invoke(clip);
     }
 
     public static void Register(IEnumerable<AudioClip> clips)

@@ -17,7 +17,7 @@ public static class AudioMixer
             var v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
             var muting = v == 0f && _master > 0f;
             _master = v;
-            if (muting) AudioDevice.Current.StopAll();
+            if (muting) AudioDevice.current.StopAll();
         }
     }
 }

@@ -3,7 +3,7 @@ using Holdline.Engine.Scenes;
 namespace Holdline.Engine.Audio;
 
 /// <summary>
-/// Plays clips through <see cref="AudioDevice.Current"/>. Each play starts its own voice, so shots
+/// Plays clips through <see cref="AudioDevice.current"/>. Each play starts its own voice, so shots
 /// overlap and a voice outlives the deactivation of its source (a unit may fall silent as it dies
 /// but its groan plays on). A source that is not active and enabled, or is muted, plays nothing;
 /// so does a play whose final volume (volume × scale × master) is 0: no voice is started at all.
@@ -42,7 +42,7 @@ public sealed class AudioSource : Behaviour
         if (c is null || mute || !isActiveAndEnabled) return;
         var v = Math.Clamp(Finite(volume, 0f), 0f, 1f) * MathF.Max(Finite(volumeScale, 0f), 0f) * AudioMixer.masterVolume;
         if (v <= 0f) return;
-        AudioDevice.Current.Play(c, MathF.Min(v, 1f), Math.Clamp(Finite(pitch, 1f), MinPitch, MaxPitch));
+        AudioDevice.current.Play(c, MathF.Min(v, 1f), Math.Clamp(Finite(pitch, 1f), MinPitch, MaxPitch));
     }
 
     private static float Finite(float value, float fallback) => float.IsFinite(value) ? value : fallback;

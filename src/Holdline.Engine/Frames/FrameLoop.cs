@@ -27,7 +27,7 @@ public static class FrameLoop
     /// <summary>Longest frame the simulation is fed after a stall (a debugger pause, a dragged window).</summary>
     public const float MaxFrameTime = 0.1f;
 
-    public static bool InFrame => SceneManager.InFrame;
+    public static bool inFrame => SceneManager.inFrame;
 
     public static void AddEndOfFrame(Action listener) => EndOfFrameListeners.Add(listener);
 
@@ -37,19 +37,19 @@ public static class FrameLoop
 
     public static void Tick(float realFrameSeconds)
     {
-        if (SceneManager.InFrame) throw new InvalidOperationException("A frame cannot start inside a frame.");
-        SceneManager.InFrame = true;
+        if (SceneManager.inFrame) throw new InvalidOperationException("A frame cannot start inside a frame.");
+        SceneManager.inFrame = true;
         try
         {
             Clock.Advance(Math.Min(realFrameSeconds, MaxFrameTime));
-            var scene = SceneManager.Current;
+            var scene = SceneManager.current;
             if (scene is not null)
             {
                 scene.RunStarts();
                 UiInput.Process(scene);
                 scene.RunFrame();
-                scene.Delayed.RunDue();
-                scene.Scheduler.ResumeDue();
+                scene.delayed.RunDue();
+                scene.scheduler.ResumeDue();
                 Rig.EvaluateAll(scene, Clock.deltaTime);
                 scene.RunAfterFrame();
                 scene.RunDestroyQueue();
@@ -58,7 +58,7 @@ public static class FrameLoop
         }
         finally
         {
-            SceneManager.InFrame = false;
+            SceneManager.inFrame = false;
         }
         SceneManager.ApplyPendingLoad();
         for (var i = 0; i < EndOfFrameListeners.Count; i++) EndOfFrameListeners[i]();

@@ -20,7 +20,7 @@ public sealed class CharacterMover : Collider
     private float _height = 2f;
     private float _skinWidth = 0.08f;
     private float _minMoveDistance = 0.001f;
-    private LayerMask _collisionMask = LayerMask.Everything;
+    private LayerMask _collisionMask = LayerMask.everything;
 
     /// <summary>Offset of the capsule's centre from the object's position, scaled but not turned.</summary>
     public Vector3 center
@@ -75,7 +75,7 @@ public sealed class CharacterMover : Collider
     public void Move(Vector3 motion)
     {
         collided = false;
-        var world = World;
+        var world = base.world;
         if (world is null || !world.Owns(this) || !isActiveAndEnabled)
         {
             velocity = Vector3.Zero;
@@ -115,7 +115,7 @@ public sealed class CharacterMover : Collider
         var skin = _skinWidth;
         var reach = new Vector3(r + skin + r * 0.5f);
         var n = world.GatherBounds(pos + Vector3.Min(low, high) - reach, pos + Vector3.Max(low, high) + reach);
-        var candidates = world.Candidates;
+        var candidates = world.candidates;
         var self = transform;
         var mask = _collisionMask.value;
         for (var pass = 0; pass < ResolvePasses; pass++)

@@ -11,35 +11,35 @@ namespace Holdline.Engine.Physics;
 /// </summary>
 public abstract class Collider : Behaviour, ITransformObserver
 {
-    internal PhysicsWorld? World { get; set; }
+    internal PhysicsWorld? world { get; set; }
 
-    internal int Proxy { get; set; } = -1;
+    internal int proxy { get; set; } = -1;
 
     /// <summary>Whether the collider is registered with its scene's world right now.</summary>
-    public bool isRegistered => World is not null && World.Owns(this);
+    public bool isRegistered => world is not null && world.Owns(this);
 
     protected internal sealed override void OnCreate()
     {
         // A clone starts with the fields of its original, registration included.
-        World = null;
-        Proxy = -1;
+        world = null;
+        proxy = -1;
     }
 
     protected internal sealed override void OnEnable() => scene?.World<PhysicsWorld>().Register(this);
 
-    protected internal sealed override void OnDisable() => World?.Unregister(this);
+    protected internal sealed override void OnDisable() => world?.Unregister(this);
 
-    protected internal sealed override void OnDestroy() => World?.Unregister(this);
+    protected internal sealed override void OnDestroy() => world?.Unregister(this);
 
     void ITransformObserver.OnTransformChanged()
     {
-        if (World is { } w && w.Owns(this)) w.MarkTransformDirty(Proxy);
+        if (world is { } w && w.Owns(this)) w.MarkTransformDirty(proxy);
     }
 
     /// <summary>Called by shape settings when they change, so the world re-reads the shape.</summary>
     private protected void ShapeChanged()
     {
-        if (World is { } w && w.Owns(this)) w.MarkDirty(Proxy);
+        if (world is { } w && w.Owns(this)) w.MarkDirty(proxy);
     }
 
     private protected static float NonNegative(float v) => v >= 0f ? v : 0f;

@@ -9,9 +9,9 @@ public readonly struct LayerMask : IEquatable<LayerMask>
 
     public int value { get; }
 
-    public static LayerMask Everything => new(~0);
+    public static LayerMask everything => new(~0);
 
-    public static LayerMask Nothing => new(0);
+    public static LayerMask nothing => new(0);
 
     /// <summary>The mask of the given layers (each 0..31).</summary>
     public static LayerMask GetMask(params ReadOnlySpan<int> layers)

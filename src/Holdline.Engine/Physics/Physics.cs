@@ -12,7 +12,7 @@ public static class Physics
     public const int AllLayers = ~0;
 
     /// <summary>The world of the live scene, if any.</summary>
-    public static PhysicsWorld? world => SceneManager.Current?.World<PhysicsWorld>();
+    public static PhysicsWorld? world => SceneManager.current?.World<PhysicsWorld>();
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = AllLayers)
     {

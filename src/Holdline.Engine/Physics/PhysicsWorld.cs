@@ -37,11 +37,11 @@ public sealed class PhysicsWorld
     /// <summary>Side of a grid cell in world units; changing it rebuilds the grid.</summary>
     public float cellSize
     {
-        get => _grid.CellSize;
+        get => _grid.cellSize;
         set
         {
-            if (value == _grid.CellSize) return;
-            _grid.CellSize = value;
+            if (value == _grid.cellSize) return;
+            _grid.cellSize = value;
             for (var p = 0; p < _used; p++)
                 if (_colliders[p] is not null) _grid.Add(p, _shapes[p].min, _shapes[p].max);
         }
@@ -52,7 +52,7 @@ public sealed class PhysicsWorld
 
     // ---- Registration -------------------------------------------------------------------------
 
-    internal bool Owns(Collider c) => (uint)c.Proxy < (uint)_used && ReferenceEquals(_colliders[c.Proxy], c);
+    internal bool Owns(Collider c) => (uint)c.proxy < (uint)_used && ReferenceEquals(_colliders[c.proxy], c);
 
     internal void Register(Collider c)
     {
@@ -60,21 +60,21 @@ public sealed class PhysicsWorld
         var p = _freeCount > 0 ? _free[--_freeCount] : _used++;
         EnsureCapacity(_used);
         _colliders[p] = c;
-        c.World = this;
-        c.Proxy = p;
+        c.world = this;
+        c.proxy = p;
         _count++;
 
         // Colliders that share a transform are chained; the first one listens for its moves.
         var t = c.transform;
-        if (t.Observer is Collider head && Owns(head))
+        if (t.observer is Collider head && Owns(head))
         {
-            _nextOnTransform[p] = _nextOnTransform[head.Proxy];
-            _nextOnTransform[head.Proxy] = p;
+            _nextOnTransform[p] = _nextOnTransform[head.proxy];
+            _nextOnTransform[head.proxy] = p;
         }
         else
         {
             _nextOnTransform[p] = -1;
-            t.Observer = c;
+            t.observer = c;
         }
 
         // A reused slot may still be listed as dirty; that costs one needless re-read, never a second listing.
@@ -85,18 +85,18 @@ public sealed class PhysicsWorld
     internal void Unregister(Collider c)
     {
         if (!Owns(c)) return;
-        var p = c.Proxy;
+        var p = c.proxy;
         _grid.Remove(p);
 
         var t = c.transform;
-        if (ReferenceEquals(t.Observer, c))
+        if (ReferenceEquals(t.observer, c))
         {
             var next = _nextOnTransform[p];
-            t.Observer = next >= 0 ? _colliders[next] : null;
+            t.observer = next >= 0 ? _colliders[next] : null;
         }
-        else if (t.Observer is Collider head && Owns(head))
+        else if (t.observer is Collider head && Owns(head))
         {
-            for (var q = head.Proxy; q >= 0; q = _nextOnTransform[q])
+            for (var q = head.proxy; q >= 0; q = _nextOnTransform[q])
             {
                 if (_nextOnTransform[q] != p) continue;
                 _nextOnTransform[q] = _nextOnTransform[p];
@@ -108,8 +108,8 @@ public sealed class PhysicsWorld
         _nextOnTransform[p] = -1;
         _free[_freeCount++] = p;
         _count--;
-        c.World = null;
-        c.Proxy = -1;
+        c.world = null;
+        c.proxy = -1;
     }
 
     private void EnsureCapacity(int n)
@@ -158,7 +158,7 @@ public sealed class PhysicsWorld
 
     internal ref readonly WorldShape ShapeAt(int proxy) => ref _shapes[proxy];
 
-    internal int[] Candidates => _candidates;
+    internal int[] candidates => _candidates;
 
     // ---- Queries --------------------------------------------------------------------------------
 
@@ -206,7 +206,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Collects into <see cref="Candidates"/> every collider whose cached bounds may overlap the
+    /// Collects into <see cref="candidates"/> every collider whose cached bounds may overlap the
     /// world-aligned box (hash neighbours included; callers test the bounds). Returns the count.
     /// </summary>
     internal int GatherBounds(Vector3 min, Vector3 max)
@@ -214,11 +214,11 @@ public sealed class PhysicsWorld
         _grid.BeginQuery();
         var n = 0;
         _grid.CollectLarge(ref _candidates, ref n);
-        if (!_grid.HasCells) return n;
-        var x0 = Math.Max(_grid.Cell(min.X), _grid.MinCellX);
-        var z0 = Math.Max(_grid.Cell(min.Z), _grid.MinCellZ);
-        var x1 = Math.Min(_grid.Cell(max.X), _grid.MaxCellX);
-        var z1 = Math.Min(_grid.Cell(max.Z), _grid.MaxCellZ);
+        if (!_grid.hasCells) return n;
+        var x0 = Math.Max(_grid.Cell(min.X), _grid.minCellX);
+        var z0 = Math.Max(_grid.Cell(min.Z), _grid.minCellZ);
+        var x1 = Math.Min(_grid.Cell(max.X), _grid.maxCellX);
+        var z1 = Math.Min(_grid.Cell(max.Z), _grid.maxCellZ);
         if (x0 > x1 || z0 > z1) return n;
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _count)
         {
@@ -247,7 +247,7 @@ public sealed class PhysicsWorld
         var n = 0;
         _grid.CollectLarge(ref _candidates, ref n);
         TestCasts(n, origin, d, radius, layerMask, ref best, ref bestProxy);
-        if (_grid.HasCells) WalkColumns(origin, d, radius, layerMask, ref best, ref bestProxy);
+        if (_grid.hasCells) WalkColumns(origin, d, radius, layerMask, ref best, ref bestProxy);
 
         if (bestProxy < 0) return false;
         ShapeMath.MakeHit(_shapes[bestProxy], _colliders[bestProxy]!, origin, d, radius, best, out hit);
@@ -261,12 +261,12 @@ public sealed class PhysicsWorld
     /// </summary>
     private void WalkColumns(Vector3 o, Vector3 d, float r, int layerMask, ref float best, ref int bestProxy)
     {
-        var cs = _grid.CellSize;
+        var cs = _grid.cellSize;
         // Clip the cast to the occupied cells, grown by the radius.
-        var minX = _grid.MinCellX * cs - r;
-        var maxX = (_grid.MaxCellX + 1) * cs + r;
-        var minZ = _grid.MinCellZ * cs - r;
-        var maxZ = (_grid.MaxCellZ + 1) * cs + r;
+        var minX = _grid.minCellX * cs - r;
+        var maxX = (_grid.maxCellX + 1) * cs + r;
+        var minZ = _grid.minCellZ * cs - r;
+        var maxZ = (_grid.maxCellZ + 1) * cs + r;
         var t0 = 0f;
         var t1 = best;
         if (!Clip(o.X, d.X, minX, maxX, ref t0, ref t1) || !Clip(o.Z, d.Z, minZ, maxZ, ref t0, ref t1)) return;
@@ -276,10 +276,10 @@ public sealed class PhysicsWorld
         var dm = alongX ? d.X : d.Z;
         var on = alongX ? o.Z : o.X;
         var dn = alongX ? d.Z : d.X;
-        var occMinM = alongX ? _grid.MinCellX : _grid.MinCellZ;
-        var occMaxM = alongX ? _grid.MaxCellX : _grid.MaxCellZ;
-        var occMinN = alongX ? _grid.MinCellZ : _grid.MinCellX;
-        var occMaxN = alongX ? _grid.MaxCellZ : _grid.MaxCellX;
+        var occMinM = alongX ? _grid.minCellX : _grid.minCellZ;
+        var occMaxM = alongX ? _grid.maxCellX : _grid.maxCellZ;
+        var occMinN = alongX ? _grid.minCellZ : _grid.minCellX;
+        var occMaxN = alongX ? _grid.maxCellZ : _grid.maxCellX;
 
         var m0 = At(om, dm, t0);
         var m1 = At(om, dm, t1);

@@ -44,7 +44,7 @@ internal sealed class SpatialGrid
         Rehash(MinBuckets, -1);
     }
 
-    public float CellSize
+    public float cellSize
     {
         get => _cellSize;
         set
@@ -56,12 +56,12 @@ internal sealed class SpatialGrid
         }
     }
 
-    public bool HasCells => _hasCells;
-    public int MinCellX => _minX;
-    public int MinCellZ => _minZ;
-    public int MaxCellX => _maxX;
-    public int MaxCellZ => _maxZ;
-    public int LargeCount => _largeCount;
+    public bool hasCells => _hasCells;
+    public int minCellX => _minX;
+    public int minCellZ => _minZ;
+    public int maxCellX => _maxX;
+    public int maxCellZ => _maxZ;
+    public int largeCount => _largeCount;
 
     private void SetCellSize(float value)
     {

@@ -10,15 +10,15 @@ internal sealed class ActiveList<T> where T : class, IActiveListMember
     private T[] _items = new T[16];
     private int _count;
 
-    public int Count => _count;
+    public int count => _count;
 
-    public ReadOnlySpan<T> Span => new(_items, 0, _count);
+    public ReadOnlySpan<T> span => new(_items, 0, _count);
 
     public T this[int index] => (uint)index < (uint)_count ? _items[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     public bool Contains(T item)
     {
-        var i = item.ActiveListIndex;
+        var i = item.activeListIndex;
         return (uint)i < (uint)_count && ReferenceEquals(_items[i], item);
     }
 
@@ -26,24 +26,24 @@ internal sealed class ActiveList<T> where T : class, IActiveListMember
     {
         if (Contains(item)) return;
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        item.ActiveListIndex = _count;
+        item.activeListIndex = _count;
         _items[_count++] = item;
     }
 
     public void Remove(T item)
     {
         if (!Contains(item)) return;
-        var i = item.ActiveListIndex;
+        var i = item.activeListIndex;
         var last = _items[--_count];
         _items[i] = last;
-        last.ActiveListIndex = i;
+        last.activeListIndex = i;
         _items[_count] = null!;
-        item.ActiveListIndex = -1;
+        item.activeListIndex = -1;
     }
 
     public void Clear()
     {
-        for (var i = 0; i < _count; i++) _items[i].ActiveListIndex = -1;
+        for (var i = 0; i < _count; i++) _items[i].activeListIndex = -1;
         Array.Clear(_items, 0, _count);
         _count = 0;
     }

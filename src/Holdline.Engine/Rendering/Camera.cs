@@ -22,14 +22,14 @@ public sealed class Camera : Behaviour
     /// The first live camera of the live scene tagged "MainCamera", else its first live camera. The
     /// answer is kept by the scene until that camera stops being live.
     /// </summary>
-    public static Camera? main => SceneManager.Current is { } s ? FindMain(s) : null;
+    public static Camera? main => SceneManager.current is { } s ? FindMain(s) : null;
 
     private static Camera? FindMain(Scene s)
     {
         var lists = s.World<RenderLists>();
-        if (lists.MainCamera is { IsDestroyed: false } m && m.isActiveAndEnabled) return m;
+        if (lists.mainCamera is { isDestroyed: false } m && m.isActiveAndEnabled) return m;
         Camera? found = null;
-        var objects = s.Objects;
+        var objects = s.objects;
         for (var i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
@@ -39,7 +39,7 @@ public sealed class Camera : Behaviour
             if (o.CompareTag("MainCamera")) { found = c; break; }
             found ??= c;
         }
-        lists.MainCamera = found;
+        lists.mainCamera = found;
         return found;
     }
 

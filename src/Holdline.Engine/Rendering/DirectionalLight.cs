@@ -19,12 +19,12 @@ public sealed class DirectionalLight : Behaviour, IActiveListMember
     /// <summary>Exponential fog: visibility falls as exp(−(density × distance)²); 0 means no fog.</summary>
     public float fogDensity = 0.012f;
 
-    int IActiveListMember.ActiveListIndex { get => _activeListIndex; set => _activeListIndex = value; }
+    int IActiveListMember.activeListIndex { get => _activeListIndex; set => _activeListIndex = value; }
 
     /// <summary>Unit vector the light travels along (from the sun towards the ground).</summary>
     public Vector3 direction => transform.forward;
 
-    protected internal override void OnEnable() => RenderLists.Of(this).Lights.Add(this);
+    protected internal override void OnEnable() => RenderLists.Of(this).lights.Add(this);
 
-    protected internal override void OnDisable() => RenderLists.Of(this).Lights.Remove(this);
+    protected internal override void OnDisable() => RenderLists.Of(this).lights.Remove(this);
 }

@@ -20,7 +20,7 @@ public sealed class Material
     public Material(string name) : this(name, Vector4.One) { }
 
     /// <summary>White, lit, tinted by the parts: what a renderer without a material draws with.</summary>
-    public static Material Default { get; } = new("Default");
+    public static Material @default { get; } = new("Default");
 
     /// <summary>Unique per material; a stable sort key for the host.</summary>
     public int id { get; }

@@ -88,7 +88,7 @@ public sealed class ParticleEffect : Behaviour, IActiveListMember
     public bool playOnEnable = true;
     public bool deactivateWhenDone = true;
 
-    int IActiveListMember.ActiveListIndex { get => _activeListIndex; set => _activeListIndex = value; }
+    int IActiveListMember.activeListIndex { get => _activeListIndex; set => _activeListIndex = value; }
 
     public bool isPlaying => _playing;
     public int aliveCount => _alive;
@@ -120,13 +120,13 @@ public sealed class ParticleEffect : Behaviour, IActiveListMember
 
     protected internal override void OnEnable()
     {
-        RenderLists.Of(this).Particles.Add(this);
+        RenderLists.Of(this).particles.Add(this);
         if (playOnEnable) Restart();
     }
 
     protected internal override void OnDisable()
     {
-        RenderLists.Of(this).Particles.Remove(this);
+        RenderLists.Of(this).particles.Remove(this);
         _playing = false;
         _alive = 0;
     }
@@ -236,7 +236,7 @@ public sealed class ParticleEffect : Behaviour, IActiveListMember
     {
         var i = _alive++;
         var dir = RandomInCone(direction, coneAngle);
-        _position[i] = startRadius > 0f ? RandomInCone(Vector3.UnitY, 180f) * (startRadius * MathF.Cbrt(GameRandom.particles.Value)) : Vector3.Zero;
+        _position[i] = startRadius > 0f ? RandomInCone(Vector3.UnitY, 180f) * (startRadius * MathF.Cbrt(GameRandom.particles.value)) : Vector3.Zero;
         _velocity[i] = dir * GameRandom.particles.Range(speedMin, speedMax);
         _age[i] = 0f;
         _life[i] = MathF.Max(1e-3f, GameRandom.particles.Range(lifetimeMin, lifetimeMax));
@@ -272,9 +272,9 @@ public sealed class ParticleEffect : Behaviour, IActiveListMember
     {
         axis = axis.LengthSquared() > 0f ? Vector3.Normalize(axis) : Vector3.UnitY;
         var cosMax = MathF.Cos(Math.Clamp(halfAngleDegrees, 0f, 180f) * (MathF.PI / 180f));
-        var cos = 1f - GameRandom.particles.Value * (1f - cosMax);
+        var cos = 1f - GameRandom.particles.value * (1f - cosMax);
         var sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
-        var phi = GameRandom.particles.Value * MathF.Tau;
+        var phi = GameRandom.particles.value * MathF.Tau;
         var other = MathF.Abs(axis.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;
         var u = Vector3.Normalize(Vector3.Cross(other, axis));
         var v = Vector3.Cross(axis, u);

@@ -69,7 +69,7 @@ public sealed class RenderBatches
         for (var i = 0; i < parts.Length; i++)
         {
             var part = parts[i];
-            var mat = part.material ?? own ?? Material.Default;
+            var mat = part.material ?? own ?? Material.@default;
             var color = mat.ColorFor(part.tint);
             var batch = groups.batches[i];
             // Material colours are public fields that may change at any time: the group is checked, not trusted.

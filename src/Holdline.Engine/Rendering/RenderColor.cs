@@ -5,8 +5,8 @@ namespace Holdline.Engine.Rendering;
 /// <summary>Colours are <see cref="Vector4"/> (r, g, b, a in 0…1); these build them from the usual notations.</summary>
 public static class RenderColor
 {
-    public static readonly Vector4 White = Vector4.One;
-    public static readonly Vector4 Black = new(0f, 0f, 0f, 1f);
+    public static readonly Vector4 white = Vector4.One;
+    public static readonly Vector4 black = new(0f, 0f, 0f, 1f);
 
     public static Vector4 Rgb(float r, float g, float b, float a = 1f) => new(r, g, b, a);
 

@@ -9,27 +9,27 @@ namespace Holdline.Engine.Rendering;
 /// </summary>
 internal sealed class RenderLists
 {
-    public readonly ActiveList<MeshRenderer> Meshes = new();
-    public readonly ActiveList<SkinnedMeshRenderer> Skinned = new();
-    public readonly ActiveList<ParticleEffect> Particles = new();
-    public readonly ActiveList<DirectionalLight> Lights = new();
-    public readonly ActiveList<VirtualCamera> Cameras = new();
+    public readonly ActiveList<MeshRenderer> meshes = new();
+    public readonly ActiveList<SkinnedMeshRenderer> skinned = new();
+    public readonly ActiveList<ParticleEffect> particles = new();
+    public readonly ActiveList<DirectionalLight> lights = new();
+    public readonly ActiveList<VirtualCamera> cameras = new();
 
     /// <summary>The camera <see cref="Camera.main"/> last settled on.</summary>
-    public Camera? MainCamera;
+    public Camera? mainCamera;
 
     /// <summary>The lists of the behaviour's own scene.</summary>
     public static RenderLists Of(Behaviour b) => b.scene!.World<RenderLists>();
 
     public void Add(Renderer r)
     {
-        if (r is SkinnedMeshRenderer s) Skinned.Add(s);
-        else if (r is MeshRenderer m) Meshes.Add(m);
+        if (r is SkinnedMeshRenderer s) skinned.Add(s);
+        else if (r is MeshRenderer m) meshes.Add(m);
     }
 
     public void Remove(Renderer r)
     {
-        if (r is SkinnedMeshRenderer s) Skinned.Remove(s);
-        else if (r is MeshRenderer m) Meshes.Remove(m);
+        if (r is SkinnedMeshRenderer s) skinned.Remove(s);
+        else if (r is MeshRenderer m) meshes.Remove(m);
     }
 }

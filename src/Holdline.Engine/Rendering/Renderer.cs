@@ -17,7 +17,7 @@ public abstract class Renderer : Behaviour, IActiveListMember
     /// <summary>The host draws a soft shadow on the ground under renderers that cast one.</summary>
     public bool castsShadow = true;
 
-    int IActiveListMember.ActiveListIndex { get => _activeListIndex; set => _activeListIndex = value; }
+    int IActiveListMember.activeListIndex { get => _activeListIndex; set => _activeListIndex = value; }
 
     /// <summary>The mesh this renderer draws now.</summary>
     public abstract Mesh? drawnMesh { get; }
@@ -32,13 +32,13 @@ public abstract class Renderer : Behaviour, IActiveListMember
     }
 
     /// <summary>The material a part is drawn in: its own, else the renderer's, else the default one.</summary>
-    public Material GetPartMaterial(int index) => drawnMesh!.GetPart(index).material ?? material ?? Material.Default;
+    public Material GetPartMaterial(int index) => drawnMesh!.GetPart(index).material ?? material ?? Material.@default;
 
     /// <summary>The final colour of a part: the material colour, tinted when the material applies tints.</summary>
     public Vector4 GetPartColor(int index)
     {
         var part = drawnMesh!.GetPart(index);
-        return (part.material ?? material ?? Material.Default).ColorFor(part.tint);
+        return (part.material ?? material ?? Material.@default).ColorFor(part.tint);
     }
 
     /// <summary>World matrix of the space a part with that bone index lives in.</summary>

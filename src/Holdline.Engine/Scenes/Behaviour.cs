@@ -24,17 +24,17 @@ public abstract class Behaviour
     public Transform transform => sceneObject.transform;
     public Scene? scene => sceneObject?.scene;
 
-    internal bool Created { get; set; }
-    internal bool Started { get; set; }
-    internal bool EnabledCalled { get; set; }
-    internal bool InFrameLists { get; set; }
+    internal bool created { get; set; }
+    internal bool started { get; set; }
+    internal bool enabledCalled { get; set; }
+    internal bool inFrameLists { get; set; }
 
     /// <summary>When it first started, counted in its scene: its place in the frame lists.</summary>
-    internal int StepOrder { get; set; }
-    internal bool StartQueued { get; set; }
-    internal int RoutineCount { get; set; }
-    public bool IsDestroyed { get; internal set; }
-    internal BehaviourTypeInfo TypeInfo { get; private set; } = null!;
+    internal int stepOrder { get; set; }
+    internal bool startQueued { get; set; }
+    internal int routineCount { get; set; }
+    public bool isDestroyed { get; internal set; }
+    internal BehaviourTypeInfo typeInfo { get; private set; } = null!;
 
     public bool enabled
     {
@@ -47,14 +47,14 @@ public abstract class Behaviour
         }
     }
 
-    public bool isActiveAndEnabled => _enabled && Created && !IsDestroyed && sceneObject.activeInHierarchy;
+    public bool isActiveAndEnabled => _enabled && created && !isDestroyed && sceneObject.activeInHierarchy;
 
-    internal void enabledSilently(bool value) => _enabled = value;
+    internal void EnabledSilently(bool value) => _enabled = value;
 
     internal void Attach(SceneObject owner)
     {
         sceneObject = owner;
-        TypeInfo = BehaviourTypeInfo.Of(GetType());
+        typeInfo = BehaviourTypeInfo.Of(GetType());
     }
 
     protected internal virtual void OnCreate() { }
@@ -76,7 +76,7 @@ public abstract class Behaviour
             DebugLog.Warning($"Routine not started: '{sceneObject?.name}' is not active.");
             return null;
         }
-        return s.Scheduler.Start(this, routine);
+        return s.scheduler.Start(this, routine);
     }
 
     /// <summary>
@@ -91,26 +91,26 @@ public abstract class Behaviour
             DebugLog.Warning($"Routine not started: '{sceneObject?.name}' is not active.");
             return;
         }
-        s.Scheduler.Run(this, routine);
+        s.scheduler.Run(this, routine);
     }
 
     public void StopRoutine(Routine? routine)
     {
-        if (routine is not null && routine.Owner == this) routine.Stop();
+        if (routine is not null && routine.owner == this) routine.Stop();
     }
 
-    public void StopAllRoutines() => scene?.Scheduler.StopAll(this);
+    public void StopAllRoutines() => scene?.scheduler.StopAll(this);
 
     // ---- Delayed calls by name --------------------------------------------------------------
 
     /// <summary>Calls the method of this behaviour with that name after the given simulation seconds.</summary>
-    public void Invoke(string methodName, float seconds) => scene?.Delayed.Schedule(this, methodName, seconds);
+    public void Invoke(string methodName, float seconds) => scene?.delayed.Schedule(this, methodName, seconds);
 
-    public bool IsInvoking(string methodName) => scene?.Delayed.IsPending(this, methodName) ?? false;
+    public bool IsInvoking(string methodName) => scene?.delayed.IsPending(this, methodName) ?? false;
 
-    public void CancelInvoke(string methodName) => scene?.Delayed.Cancel(this, methodName);
+    public void CancelInvoke(string methodName) => scene?.delayed.Cancel(this, methodName);
 
-    public void CancelInvoke() => scene?.Delayed.Cancel(this, null);
+    public void CancelInvoke() => scene?.delayed.Cancel(this, null);
 
     // ---- Finding --------------------------------------------------------------------------
 

@@ -8,15 +8,15 @@ internal sealed class BehaviourTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, BehaviourTypeInfo> Cache = new();
 
-    public bool HasStart { get; private init; }
-    public bool HasFrame { get; private init; }
-    public bool HasAfterFrame { get; private init; }
+    public bool hasStart { get; private init; }
+    public bool hasFrame { get; private init; }
+    public bool hasAfterFrame { get; private init; }
 
     public static BehaviourTypeInfo Of(Type t) => Cache.GetOrAdd(t, static type => new BehaviourTypeInfo
     {
-        HasStart = Overrides(type, nameof(Behaviour.OnStart)),
-        HasFrame = Overrides(type, nameof(Behaviour.OnFrame)),
-        HasAfterFrame = Overrides(type, nameof(Behaviour.OnAfterFrame)),
+        hasStart = Overrides(type, nameof(Behaviour.OnStart)),
+        hasFrame = Overrides(type, nameof(Behaviour.OnFrame)),
+        hasAfterFrame = Overrides(type, nameof(Behaviour.OnAfterFrame)),
     });
 
     private static bool Overrides(Type type, string name)

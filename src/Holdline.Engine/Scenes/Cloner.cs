@@ -37,18 +37,18 @@ internal sealed class Cloner
         copy.transform.localScale = o.transform.localScale;
         _map[o] = copy;
         _map[o.transform] = copy.transform;
-        var list = o.Behaviours;
+        var list = o.behaviours;
         for (var i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (b.IsDestroyed) continue;
+            if (b.isDestroyed) continue;
             var nb = (Behaviour)ConstructorFor(b.GetType())();
-            nb.enabledSilently(b.enabled);
+            nb.EnabledSilently(b.enabled);
             copy.AddComponent(nb);
             _map[b] = nb;
             _behaviours.Add((b, nb));
         }
-        var children = o.transform.ChildList;
+        var children = o.transform.childList;
         for (var i = 0; i < children.Count; i++) CopyTree(children[i].sceneObject, copy.transform);
         return copy;
     }

@@ -13,18 +13,18 @@ public sealed class DelayedCalls
 
     private struct Pending
     {
-        public Behaviour Target;
-        public string Name;
-        public double DueAt;
-        public Action<Behaviour>? Call;
-        public bool Live;
+        public Behaviour target;
+        public string name;
+        public double dueAt;
+        public Action<Behaviour>? call;
+        public bool live;
     }
 
     private Pending[] _items = new Pending[16];
     private int _count;
     private bool _hasDead;
 
-    public int Count => _count;
+    public int count => _count;
 
     internal void Schedule(Behaviour target, string methodName, float seconds)
     {
@@ -35,13 +35,13 @@ public sealed class DelayedCalls
             return;
         }
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[_count++] = new Pending { Target = target, Name = methodName, DueAt = Clock.time + seconds, Call = call, Live = true };
+        _items[_count++] = new Pending { target = target, name = methodName, dueAt = Clock.time + seconds, call = call, live = true };
     }
 
     internal bool IsPending(Behaviour target, string name)
     {
         for (var i = 0; i < _count; i++)
-            if (_items[i].Live && _items[i].Target == target && _items[i].Name == name) return true;
+            if (_items[i].live && _items[i].target == target && _items[i].name == name) return true;
         return false;
     }
 
@@ -50,9 +50,9 @@ public sealed class DelayedCalls
         for (var i = 0; i < _count; i++)
         {
             ref var p = ref _items[i];
-            if (p.Live && p.Target == target && (name is null || p.Name == name))
+            if (p.live && p.target == target && (name is null || p.name == name))
             {
-                p.Live = false;
+                p.live = false;
                 _hasDead = true;
             }
         }
@@ -64,16 +64,16 @@ public sealed class DelayedCalls
         var count = _count;
         for (var i = 0; i < count; i++)
         {
-            if (!_items[i].Live || Clock.time + Epsilon < _items[i].DueAt) continue;
+            if (!_items[i].live || Clock.time + Epsilon < _items[i].dueAt) continue;
             var p = _items[i];
-            _items[i].Live = false;
+            _items[i].live = false;
             _hasDead = true;
-            if (p.Target.IsDestroyed) continue;
-            Guarded.Call(p.Target, static (b, call) =>
+            if (p.target.isDestroyed) continue;
+            Guarded.Call(p.target, static (b, call) =>
             {
                 call(b);
                 return true;
-            }, p.Call!, p.Name, " (delayed)");
+            }, p.call!, p.name, " (delayed)");
         }
         Compact();
     }
@@ -84,7 +84,7 @@ public sealed class DelayedCalls
         _hasDead = false;
         var write = 0;
         for (var read = 0; read < _count; read++)
-            if (_items[read].Live) _items[write++] = _items[read];
+            if (_items[read].live) _items[write++] = _items[read];
         Array.Clear(_items, write, _count - write);
         _count = write;
     }

@@ -12,17 +12,17 @@ public sealed class Event
 
     private struct Listener
     {
-        public Action Call;
-        public Behaviour? Owner;
-        public bool Removed;
+        public Action call;
+        public Behaviour? owner;
+        public bool removed;
     }
 
-    public int Count
+    public int count
     {
         get
         {
             var n = 0;
-            for (var i = 0; i < _listeners.Count; i++) if (!_listeners[i].Removed) n++;
+            for (var i = 0; i < _listeners.Count; i++) if (!_listeners[i].removed) n++;
             return n;
         }
     }
@@ -30,7 +30,7 @@ public sealed class Event
     public void AddListener(Action call) => AddListener(call, call.Target as Behaviour);
 
     public void AddListener(Action call, Behaviour? owner) =>
-        _listeners.Add(new Listener { Call = call, Owner = owner });
+        _listeners.Add(new Listener { call = call, owner = owner });
 
     /// <summary>Takes out the first listener with the same function and the same behaviour.</summary>
     public void RemoveListener(Action call) => RemoveListener(call, call.Target as Behaviour);
@@ -40,10 +40,10 @@ public sealed class Event
         for (var i = 0; i < _listeners.Count; i++)
         {
             var l = _listeners[i];
-            if (l.Removed || l.Owner != owner || !l.Call.Equals(call)) continue;
+            if (l.removed || l.owner != owner || !l.call.Equals(call)) continue;
             if (_raising > 0)
             {
-                l.Removed = true;
+                l.removed = true;
                 _listeners[i] = l;
                 _hasRemoved = true;
             }
@@ -56,7 +56,7 @@ public sealed class Event
     {
         if (_raising > 0)
         {
-            for (var i = 0; i < _listeners.Count; i++) { var l = _listeners[i]; l.Removed = true; _listeners[i] = l; }
+            for (var i = 0; i < _listeners.Count; i++) { var l = _listeners[i]; l.removed = true; _listeners[i] = l; }
             _hasRemoved = true;
         }
         else _listeners.Clear();
@@ -72,10 +72,10 @@ public sealed class Event
             for (var i = 0; i < count; i++)
             {
                 var l = _listeners[i];
-                if (l.Removed) continue;
-                if (l.Owner is not null && l.Owner.IsDestroyed) continue;
-                try { l.Call(); }
-                catch (Exception e) { Services.DebugLog.Error($"Event listener {l.Call.Method.Name} failed: {e}"); }
+                if (l.removed) continue;
+                if (l.owner is not null && l.owner.isDestroyed) continue;
+                try { l.call(); }
+                catch (Exception e) { Services.DebugLog.Error($"Event listener {l.call.Method.Name} failed: {e}"); }
             }
         }
         finally
@@ -84,7 +84,7 @@ public sealed class Event
             if (_raising == 0 && _hasRemoved)
             {
                 _hasRemoved = false;
-                _listeners.RemoveAll(static l => l.Removed);
+                _listeners.RemoveAll(static l => l.removed);
             }
         }
     }
@@ -96,9 +96,9 @@ public sealed class Event
         for (var i = 0; i < _listeners.Count; i++)
         {
             var l = _listeners[i];
-            if (l.Removed) continue;
-            var call = (Action)remap(l.Call)!;
-            copy._listeners.Add(new Listener { Call = call, Owner = (Behaviour?)remap(l.Owner) });
+            if (l.removed) continue;
+            var call = (Action)remap(l.call)!;
+            copy._listeners.Add(new Listener { call = call, owner = (Behaviour?)remap(l.owner) });
         }
         return copy;
     }

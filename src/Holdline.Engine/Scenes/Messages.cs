@@ -10,11 +10,11 @@ public static class Messages
 
     public static void Send(SceneObject target, string methodName)
     {
-        var list = target.Behaviours;
+        var list = target.behaviours;
         for (var i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (!b.Created || b.IsDestroyed) continue;
+            if (!b.created || b.isDestroyed) continue;
             var call = MethodCache.NoArgument(b.GetType(), methodName);
             if (call is null) continue;
             Guarded.Call(b, static (b, call) =>
@@ -27,11 +27,11 @@ public static class Messages
 
     public static void Send<T>(SceneObject target, string methodName, T argument)
     {
-        var list = target.Behaviours;
+        var list = target.behaviours;
         for (var i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (!b.Created || b.IsDestroyed) continue;
+            if (!b.created || b.isDestroyed) continue;
             var call = MethodCache.OneArgument<T>(b.GetType(), methodName);
             if (call is null) continue;
             Guarded.Call(b, static (b, a) =>
@@ -45,7 +45,7 @@ public static class Messages
     public static void Broadcast(SceneObject root, string methodName)
     {
         Send(root, methodName);
-        var children = root.transform.ChildList;
+        var children = root.transform.childList;
         for (var i = 0; i < children.Count; i++)
         {
             var c = children[i].sceneObject;
@@ -56,7 +56,7 @@ public static class Messages
     public static void Broadcast<T>(SceneObject root, string methodName, T argument)
     {
         Send(root, methodName, argument);
-        var children = root.transform.ChildList;
+        var children = root.transform.childList;
         for (var i = 0; i < children.Count; i++)
         {
             var c = children[i].sceneObject;

@@ -39,7 +39,7 @@ public static class Pool
             var m = members[i];
             if (m is null) continue;
             var o = rule.ObjectOf(m);
-            if (o is null || o.IsDestroyed || o.activeSelf) continue;
+            if (o is null || o.isDestroyed || o.activeSelf) continue;
             if (rule.Fits(m)) return i;
         }
         return -1;
@@ -54,7 +54,7 @@ public static class Pool
             var m = members[i];
             if (m is null) continue;
             var o = rule.ObjectOf(m);
-            if (o is null || o.IsDestroyed) continue;
+            if (o is null || o.isDestroyed) continue;
             if (rule.Fits(m)) return m;
         }
         return null;

@@ -7,43 +7,43 @@ public sealed class Routine
 {
     internal Routine(Behaviour owner, IEnumerator body, bool pooled)
     {
-        Owner = owner;
-        Body = body;
-        Pooled = pooled;
+        this.owner = owner;
+        this.body = body;
+        this.pooled = pooled;
     }
 
-    public Behaviour Owner { get; private set; }
-    internal IEnumerator Body { get; private set; }
+    public Behaviour owner { get; private set; }
+    internal IEnumerator body { get; private set; }
 
     /// <summary>Started without a handle: the scheduler reuses the record once it has ended.</summary>
-    internal bool Pooled { get; }
-    internal WaitKind Kind { get; set; }
-    internal double WakeAt { get; set; }
-    internal long WakeFrame { get; set; }
-    internal Routine? Awaited { get; set; }
-    public bool IsRunning { get; private set; } = true;
+    internal bool pooled { get; }
+    internal WaitKind kind { get; set; }
+    internal double wakeAt { get; set; }
+    internal long wakeFrame { get; set; }
+    internal Routine? awaited { get; set; }
+    public bool isRunning { get; private set; } = true;
 
     internal void Reuse(Behaviour owner, IEnumerator body)
     {
-        Owner = owner;
-        Body = body;
-        Kind = WaitKind.Frame;
-        Awaited = null;
-        IsRunning = true;
+        this.owner = owner;
+        this.body = body;
+        kind = WaitKind.Frame;
+        awaited = null;
+        isRunning = true;
     }
 
     internal void Release()
     {
-        Owner = null!;
-        Body = null!;
-        Awaited = null;
+        owner = null!;
+        body = null!;
+        awaited = null;
     }
 
     internal void Stop()
     {
-        if (!IsRunning) return;
-        IsRunning = false;
-        Owner.RoutineCount--;
+        if (!isRunning) return;
+        isRunning = false;
+        owner.routineCount--;
     }
 
     internal enum WaitKind { Frame, Seconds, RealSeconds, Routine }

@@ -29,10 +29,10 @@ public sealed class Scene
 
     public int number { get; }
     public string name { get; }
-    public Scheduler Scheduler { get; } = new();
-    public DelayedCalls Delayed { get; } = new();
-    public bool IsUnloaded { get; private set; }
-    internal bool IsLoading => _loading;
+    public Scheduler scheduler { get; } = new();
+    public DelayedCalls delayed { get; } = new();
+    public bool isUnloaded { get; private set; }
+    internal bool isLoading => _loading;
 
     /// <summary>
     /// This scene's own instance of a per-scene world, made on first use and dropped with the scene.
@@ -40,21 +40,21 @@ public sealed class Scene
     /// </summary>
     public T World<T>() where T : class, new()
     {
-        var i = WorldSlot<T>.Index;
+        var i = WorldSlot<T>.index;
         var worlds = _worlds;
         return (uint)i < (uint)worlds.Length && worlds[i] is T w ? w : MakeWorld<T>(i);
     }
 
     private T MakeWorld<T>(int i) where T : class, new()
     {
-        if (i >= _worlds.Length) Array.Resize(ref _worlds, Math.Max(i + 1, WorldSlots.Count));
+        if (i >= _worlds.Length) Array.Resize(ref _worlds, Math.Max(i + 1, WorldSlots.count));
         var w = new T();
         _worlds[i] = w;
         return w;
     }
 
     /// <summary>Objects in creation order, roots and children alike.</summary>
-    public IReadOnlyList<SceneObject> Objects => _objects;
+    public IReadOnlyList<SceneObject> objects => _objects;
 
     /// <summary>Objects built between <see cref="BeginLoad"/> and <see cref="EndLoad"/> run no step until the load ends.</summary>
     public void BeginLoad() => _loading = true;
@@ -92,7 +92,7 @@ public sealed class Scene
         if (o.scene is not null) throw new InvalidOperationException($"'{o.name}' already belongs to another scene.");
         o.scene = this;
         _objects.Add(o);
-        var children = o.transform.ChildList;
+        var children = o.transform.childList;
         for (var i = 0; i < children.Count; i++) AttachRecursive(children[i].sceneObject);
     }
 
@@ -106,8 +106,8 @@ public sealed class Scene
 
     internal void RefreshActivation(SceneObject o)
     {
-        if (_loading || o.IsDestroyed) return;
-        var want = o.activeSelf && o.ParentActiveInHierarchy;
+        if (_loading || o.isDestroyed) return;
+        var want = o.activeSelf && o.parentActiveInHierarchy;
         if (want == o.activeInHierarchy) return;
         if (want) Activate(o);
         else Deactivate(o);
@@ -115,7 +115,7 @@ public sealed class Scene
 
     private void Activate(SceneObject o)
     {
-        if (!o.activeSelf || o.IsDestroyed || o.activeInHierarchy) return;
+        if (!o.activeSelf || o.isDestroyed || o.activeInHierarchy) return;
         MarkActive(o);
         RunActivation(o);
     }
@@ -124,9 +124,9 @@ public sealed class Scene
     // so that creation steps see the subtree as it will be.
     private static void MarkActive(SceneObject o)
     {
-        if (!o.activeSelf || o.IsDestroyed || o.activeInHierarchy) return;
+        if (!o.activeSelf || o.isDestroyed || o.activeInHierarchy) return;
         o.SetActiveInHierarchy(true);
-        var children = o.transform.ChildList;
+        var children = o.transform.childList;
         for (var i = 0; i < children.Count; i++) MarkActive(children[i].sceneObject);
     }
 
@@ -134,9 +134,9 @@ public sealed class Scene
     private void RunActivation(SceneObject o)
     {
         if (!o.activeInHierarchy) return;
-        var list = o.Behaviours;
+        var list = o.behaviours;
         for (var i = 0; i < list.Count && o.activeInHierarchy; i++) CreateAndEnable(list[i]);
-        var children = o.transform.ChildList;
+        var children = o.transform.childList;
         for (var i = 0; i < children.Count && o.activeInHierarchy; i++) RunActivation(children[i].sceneObject);
     }
 
@@ -144,35 +144,35 @@ public sealed class Scene
     {
         if (!o.activeInHierarchy) return;
         o.SetActiveInHierarchy(false);
-        var list = o.Behaviours;
+        var list = o.behaviours;
         for (var i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (b.RoutineCount > 0) Scheduler.StopAll(b);
-            if (b.EnabledCalled) Disable(b);
+            if (b.routineCount > 0) scheduler.StopAll(b);
+            if (b.enabledCalled) Disable(b);
         }
-        var children = o.transform.ChildList;
+        var children = o.transform.childList;
         for (var i = 0; i < children.Count; i++) Deactivate(children[i].sceneObject);
     }
 
     private void CreateAndEnable(Behaviour b)
     {
-        if (b.IsDestroyed) return;
-        if (!b.Created)
+        if (b.isDestroyed) return;
+        if (!b.created)
         {
-            b.Created = true;
+            b.created = true;
             Call(b, Step.Create);
         }
-        if (b.enabled && !b.EnabledCalled && b.sceneObject.activeInHierarchy) Enable(b);
+        if (b.enabled && !b.enabledCalled && b.sceneObject.activeInHierarchy) Enable(b);
     }
 
     private void Enable(Behaviour b)
     {
-        b.EnabledCalled = true;
-        if (b.Started) JoinStepLists(b);
-        else if (!b.StartQueued)
+        b.enabledCalled = true;
+        if (b.started) JoinStepLists(b);
+        else if (!b.startQueued)
         {
-            b.StartQueued = true;
+            b.startQueued = true;
             _startQueue.Add(b);
         }
         Call(b, Step.Enable);
@@ -180,27 +180,27 @@ public sealed class Scene
 
     private void Disable(Behaviour b)
     {
-        b.EnabledCalled = false;
+        b.enabledCalled = false;
         // It leaves the frame lists when they are compacted at the end of the frame.
-        if (b.InFrameLists) _stepListsNeedCompaction = true;
+        if (b.inFrameLists) _stepListsNeedCompaction = true;
         Call(b, Step.Disable);
     }
 
     internal void RefreshBehaviourEnabled(Behaviour b)
     {
-        if (!b.Created || b.IsDestroyed || !b.sceneObject.activeInHierarchy) return;
-        if (b.enabled && !b.EnabledCalled) Enable(b);
-        else if (!b.enabled && b.EnabledCalled) Disable(b);
+        if (!b.created || b.isDestroyed || !b.sceneObject.activeInHierarchy) return;
+        if (b.enabled && !b.enabledCalled) Enable(b);
+        else if (!b.enabled && b.enabledCalled) Disable(b);
     }
 
     // Only enabled, started behaviours are in the frame lists, in the order they started; one that
     // comes back takes its old place, so the order of the steps is the same as if it had never left.
     private void JoinStepLists(Behaviour b)
     {
-        if (b.InFrameLists || b.IsDestroyed || !(b.TypeInfo.HasFrame || b.TypeInfo.HasAfterFrame)) return;
-        b.InFrameLists = true;
-        if (b.TypeInfo.HasFrame) _frameList.Insert(b);
-        if (b.TypeInfo.HasAfterFrame) _afterFrameList.Insert(b);
+        if (b.inFrameLists || b.isDestroyed || !(b.typeInfo.hasFrame || b.typeInfo.hasAfterFrame)) return;
+        b.inFrameLists = true;
+        if (b.typeInfo.hasFrame) _frameList.Insert(b);
+        if (b.typeInfo.hasAfterFrame) _afterFrameList.Insert(b);
     }
 
     // ---- Frame steps (called by the frame loop) ---------------------------------------------
@@ -213,13 +213,13 @@ public sealed class Scene
         for (var i = 0; i < count; i++)
         {
             var b = _startQueue[i];
-            b.StartQueued = false;
-            if (b.IsDestroyed || b.Started) continue;
+            b.startQueued = false;
+            if (b.isDestroyed || b.started) continue;
             if (!b.isActiveAndEnabled) continue; // queued again at its next enable
-            b.Started = true;
-            b.StepOrder = ++_startCount;
-            if (b.TypeInfo.HasStart) Call(b, Step.Start);
-            if (b.EnabledCalled) JoinStepLists(b);
+            b.started = true;
+            b.stepOrder = ++_startCount;
+            if (b.typeInfo.hasStart) Call(b, Step.Start);
+            if (b.enabledCalled) JoinStepLists(b);
         }
         _startQueue.RemoveRange(0, count);
     }
@@ -233,8 +233,8 @@ public sealed class Scene
     /// <summary>Queues the object and its subtree for destruction at the end of the frame.</summary>
     public void Destroy(SceneObject o)
     {
-        if (o.DestroyQueued || o.IsDestroyed) return;
-        o.DestroyQueued = true;
+        if (o.destroyQueued || o.isDestroyed) return;
+        o.destroyQueued = true;
         _destroyQueue.Add(o);
     }
 
@@ -245,7 +245,7 @@ public sealed class Scene
         for (var i = 0; i < _destroyQueue.Count; i++)
         {
             var o = _destroyQueue[i];
-            if (o.IsDestroyed) continue;
+            if (o.isDestroyed) continue;
             if (o.activeInHierarchy) Deactivate(o);
             DestroyRecursive(o);
             o.transform.SetParentDetached();
@@ -257,25 +257,25 @@ public sealed class Scene
 
     private void DestroyRecursive(SceneObject o)
     {
-        var children = o.transform.ChildList;
+        var children = o.transform.childList;
         for (var i = 0; i < children.Count; i++) DestroyRecursive(children[i].sceneObject);
-        var list = o.Behaviours;
+        var list = o.behaviours;
         for (var i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (b.IsDestroyed) continue;
-            if (b.Created) Call(b, Step.Destroy);
-            b.IsDestroyed = true;
-            if (b.RoutineCount > 0) Scheduler.StopAll(b);
-            Delayed.Cancel(b, null);
+            if (b.isDestroyed) continue;
+            if (b.created) Call(b, Step.Destroy);
+            b.isDestroyed = true;
+            if (b.routineCount > 0) scheduler.StopAll(b);
+            delayed.Cancel(b, null);
         }
-        o.IsDestroyed = true;
+        o.isDestroyed = true;
     }
 
     internal void CompactIfNeeded()
     {
         // Not while a walk is under way (a scene unloaded from inside a step).
-        if (_stepListsNeedCompaction && !_frameList.IsWalking && !_afterFrameList.IsWalking)
+        if (_stepListsNeedCompaction && !_frameList.isWalking && !_afterFrameList.isWalking)
         {
             _stepListsNeedCompaction = false;
             _frameList.Compact();
@@ -283,8 +283,8 @@ public sealed class Scene
         }
         if (!_listsNeedCompaction) return;
         _listsNeedCompaction = false;
-        _startQueue.RemoveAll(static b => b.IsDestroyed);
-        _objects.RemoveAll(static o => o.IsDestroyed);
+        _startQueue.RemoveAll(static b => b.isDestroyed);
+        _objects.RemoveAll(static o => o.isDestroyed);
     }
 
     /// <summary>Tears the whole scene down: every object is disabled and destroyed.</summary>
@@ -295,7 +295,7 @@ public sealed class Scene
         RunDestroyQueue();
         CompactIfNeeded();
         _worlds = [];
-        IsUnloaded = true;
+        isUnloaded = true;
     }
 
     // ---- Finding and cloning --------------------------------------------------------------
@@ -306,7 +306,7 @@ public sealed class Scene
         for (var i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (!o.ActiveForQueries) continue;
+            if (!o.activeForQueries) continue;
             var c = o.GetComponent<T>();
             if (c is not null) return c;
         }
@@ -319,7 +319,7 @@ public sealed class Scene
         for (var i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (!includeInactive && !o.ActiveForQueries) continue;
+            if (!includeInactive && !o.activeForQueries) continue;
             o.GetComponents(results);
         }
     }
@@ -327,7 +327,7 @@ public sealed class Scene
     public SceneObject? FindObject(string objectName)
     {
         for (var i = 0; i < _objects.Count; i++)
-            if (_objects[i].ActiveForQueries && _objects[i].name == objectName) return _objects[i];
+            if (_objects[i].activeForQueries && _objects[i].name == objectName) return _objects[i];
         return null;
     }
 
@@ -375,8 +375,8 @@ public sealed class Scene
         return true;
     }
 
-    internal List<Behaviour> Scratch => _scratch;
+    internal List<Behaviour> scratch => _scratch;
 
-    internal int FrameStepCount => _frameList.Count;
-    internal int AfterFrameStepCount => _afterFrameList.Count;
+    internal int frameStepCount => _frameList.count;
+    internal int afterFrameStepCount => _afterFrameList.count;
 }

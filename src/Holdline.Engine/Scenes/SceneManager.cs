@@ -10,10 +10,10 @@ public static class SceneManager
     private static readonly Dictionary<int, Action<Scene>> Builders = [];
     private static int? _pending;
 
-    public static Scene? Current { get; private set; }
+    public static Scene? current { get; private set; }
 
     /// <summary>Set by the frame loop while a frame runs; loads asked for meanwhile wait for its end.</summary>
-    internal static bool InFrame { get; set; }
+    internal static bool inFrame { get; set; }
 
     /// <summary>Raised after a scene has been built and its behaviours created.</summary>
     public static event Action<Scene>? SceneLoaded;
@@ -26,7 +26,7 @@ public static class SceneManager
     public static void LoadScene(int number)
     {
         if (!Builders.ContainsKey(number)) throw new ArgumentOutOfRangeException(nameof(number), number, "No scene has that number.");
-        if (InFrame) _pending = number;
+        if (inFrame) _pending = number;
         else LoadNow(number);
     }
 
@@ -46,8 +46,8 @@ public static class SceneManager
     /// <summary>Replaces the live scene by one built with <paramref name="build"/>.</summary>
     public static Scene Load(Scene scene, Action<Scene> build)
     {
-        Current?.Unload();
-        Current = scene;
+        current?.Unload();
+        current = scene;
         scene.BeginLoad();
         build(scene);
         scene.EndLoad();
@@ -61,8 +61,8 @@ public static class SceneManager
     /// <summary>Drops the live scene and the registry (a test's clean start).</summary>
     public static void Reset()
     {
-        Current?.Unload();
-        Current = null;
+        current?.Unload();
+        current = null;
         _pending = null;
         Builders.Clear();
         SceneLoaded = null;

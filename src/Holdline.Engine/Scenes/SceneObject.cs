@@ -32,10 +32,10 @@ public sealed class SceneObject
     public Scene? scene { get; internal set; }
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy => _activeInHierarchy;
-    public bool IsDestroyed { get; internal set; }
-    internal bool DestroyQueued { get; set; }
-    internal List<Behaviour> Behaviours => _behaviours;
-    public int BehaviourCount => _behaviours.Count;
+    public bool isDestroyed { get; internal set; }
+    internal bool destroyQueued { get; set; }
+    internal List<Behaviour> behaviours => _behaviours;
+    public int behaviourCount => _behaviours.Count;
     public Behaviour GetBehaviour(int index) => _behaviours[index];
 
     public bool CompareTag(string t) => string.Equals(tag, t, StringComparison.Ordinal);
@@ -55,7 +55,7 @@ public sealed class SceneObject
     public T? GetComponent<T>() where T : class
     {
         for (var i = 0; i < _behaviours.Count; i++)
-            if (_behaviours[i] is T t && !_behaviours[i].IsDestroyed) return t;
+            if (_behaviours[i] is T t && !_behaviours[i].isDestroyed) return t;
         return null;
     }
 
@@ -68,16 +68,16 @@ public sealed class SceneObject
     public void GetComponents<T>(List<T> results) where T : class
     {
         for (var i = 0; i < _behaviours.Count; i++)
-            if (_behaviours[i] is T t && !_behaviours[i].IsDestroyed) results.Add(t);
+            if (_behaviours[i] is T t && !_behaviours[i].isDestroyed) results.Add(t);
     }
 
     /// <summary>First behaviour of the type on this object or below it, depth first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveForQueries) return null;
+        if (!includeInactive && !activeForQueries) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        var children = transform.ChildList;
+        var children = transform.childList;
         for (var i = 0; i < children.Count; i++)
         {
             var found = children[i].sceneObject.GetComponentInChildren<T>(includeInactive);
@@ -88,9 +88,9 @@ public sealed class SceneObject
 
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveForQueries) return;
+        if (!includeInactive && !activeForQueries) return;
         GetComponents(results);
-        var children = transform.ChildList;
+        var children = transform.childList;
         for (var i = 0; i < children.Count; i++)
             children[i].sceneObject.GetComponentsInChildren(results, includeInactive);
     }
@@ -108,7 +108,7 @@ public sealed class SceneObject
     /// <summary>Finds a descendant by name (depth first).</summary>
     public SceneObject? FindChild(string childName)
     {
-        var children = transform.ChildList;
+        var children = transform.childList;
         for (var i = 0; i < children.Count; i++)
         {
             var c = children[i].sceneObject;
@@ -135,14 +135,14 @@ public sealed class SceneObject
     /// Whether queries that skip inactive objects see this one. A template counts as active; while
     /// its scene is being built nothing is active yet, so the own flags up the chain stand in.
     /// </summary>
-    internal bool ActiveForQueries => scene switch
+    internal bool activeForQueries => scene switch
     {
         null => true,
-        { IsLoading: true } => _activeSelf && (transform.parent is null || transform.parent.sceneObject.ActiveForQueries),
+        { isLoading: true } => _activeSelf && (transform.parent is null || transform.parent.sceneObject.activeForQueries),
         _ => _activeInHierarchy,
     };
 
-    internal bool ParentActiveInHierarchy =>
+    internal bool parentActiveInHierarchy =>
         transform.parent is null ? scene is not null : transform.parent.sceneObject._activeInHierarchy;
 
     internal void OnParentChanged()
@@ -166,7 +166,7 @@ public sealed class SceneObject
     public void Destroy()
     {
         if (scene is not null) scene.Destroy(this);
-        else IsDestroyed = true;
+        else isDestroyed = true;
     }
 
     public override string ToString() => name;

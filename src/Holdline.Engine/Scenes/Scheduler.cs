@@ -13,7 +13,7 @@ public sealed class Scheduler
     private readonly List<Routine> _routines = [];
     private bool _hasStopped;
 
-    public int Count => _routines.Count;
+    public int count => _routines.Count;
 
     private readonly Stack<Routine> _free = new();
 
@@ -34,27 +34,27 @@ public sealed class Scheduler
             r.Reuse(owner, body);
         }
         else r = new Routine(owner, body, pooled);
-        owner.RoutineCount++;
+        owner.routineCount++;
         Advance(r);
-        if (r.IsRunning) _routines.Add(r);
+        if (r.isRunning) _routines.Add(r);
         else Recycle(r);
         return r;
     }
 
     private void Recycle(Routine r)
     {
-        if (!r.Pooled) return;
+        if (!r.pooled) return;
         r.Release();
         _free.Push(r);
     }
 
     internal void StopAll(Behaviour owner)
     {
-        if (owner.RoutineCount == 0) return;
+        if (owner.routineCount == 0) return;
         for (var i = 0; i < _routines.Count; i++)
         {
             var r = _routines[i];
-            if (r.Owner == owner && r.IsRunning) r.Stop();
+            if (r.owner == owner && r.isRunning) r.Stop();
         }
         _hasStopped = true;
     }
@@ -66,48 +66,48 @@ public sealed class Scheduler
         for (var i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (r.IsRunning && IsDue(r)) Advance(r);
+            if (r.isRunning && IsDue(r)) Advance(r);
         }
         Compact();
     }
 
-    private static bool IsDue(Routine r) => r.Kind switch
+    private static bool IsDue(Routine r) => r.kind switch
     {
-        Routine.WaitKind.Frame => Clock.frameCount >= r.WakeFrame,
-        Routine.WaitKind.Seconds => Clock.time + Epsilon >= r.WakeAt,
-        Routine.WaitKind.RealSeconds => Clock.realTime + Epsilon >= r.WakeAt,
-        Routine.WaitKind.Routine => r.Awaited is null || !r.Awaited.IsRunning,
+        Routine.WaitKind.Frame => Clock.frameCount >= r.wakeFrame,
+        Routine.WaitKind.Seconds => Clock.time + Epsilon >= r.wakeAt,
+        Routine.WaitKind.RealSeconds => Clock.realTime + Epsilon >= r.wakeAt,
+        Routine.WaitKind.Routine => r.awaited is null || !r.awaited.isRunning,
         _ => true,
     };
 
     private void Advance(Routine r)
     {
         // A routine that throws ends there.
-        var more = Guarded.Call(r.Owner, static (_, r) => r.Body.MoveNext(), r, "routine");
-        if (!r.IsRunning) { _hasStopped = true; return; } // stopped from inside its own pass
+        var more = Guarded.Call(r.owner, static (_, r) => r.body.MoveNext(), r, "routine");
+        if (!r.isRunning) { _hasStopped = true; return; } // stopped from inside its own pass
         if (!more)
         {
             r.Stop();
             _hasStopped = true;
             return;
         }
-        switch (r.Body.Current)
+        switch (r.body.Current)
         {
             case WaitSeconds s:
-                r.Kind = Routine.WaitKind.Seconds;
-                r.WakeAt = Clock.time + s.Seconds;
+                r.kind = Routine.WaitKind.Seconds;
+                r.wakeAt = Clock.time + s.seconds;
                 break;
             case WaitRealSeconds s:
-                r.Kind = Routine.WaitKind.RealSeconds;
-                r.WakeAt = Clock.realTime + s.Seconds;
+                r.kind = Routine.WaitKind.RealSeconds;
+                r.wakeAt = Clock.realTime + s.seconds;
                 break;
             case Routine other:
-                r.Kind = Routine.WaitKind.Routine;
-                r.Awaited = other;
+                r.kind = Routine.WaitKind.Routine;
+                r.awaited = other;
                 break;
             default: // null, WaitFrame, or anything else: the next frame
-                r.Kind = Routine.WaitKind.Frame;
-                r.WakeFrame = Clock.frameCount + 1;
+                r.kind = Routine.WaitKind.Frame;
+                r.wakeFrame = Clock.frameCount + 1;
                 break;
         }
     }
@@ -120,7 +120,7 @@ public sealed class Scheduler
         for (var read = 0; read < _routines.Count; read++)
         {
             var r = _routines[read];
-            if (r.IsRunning) _routines[write++] = r;
+            if (r.isRunning) _routines[write++] = r;
             else Recycle(r);
         }
         _routines.RemoveRange(write, _routines.Count - write);

@@ -12,23 +12,23 @@ internal sealed class StepList
     private int _count;
     private int _cursor = -1;
 
-    public int Count => _count;
+    public int count => _count;
 
-    public bool IsWalking => _cursor >= 0;
+    public bool isWalking => _cursor >= 0;
 
     public void Insert(Behaviour b)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        var order = b.StepOrder;
+        var order = b.stepOrder;
         var i = _count;
         // Newly started behaviours come last; only a return needs the search.
-        if (i > 0 && _items[i - 1].StepOrder > order)
+        if (i > 0 && _items[i - 1].stepOrder > order)
         {
             int lo = 0, hi = i - 1;
             while (lo < hi)
             {
                 var mid = (lo + hi) >> 1;
-                if (_items[mid].StepOrder < order) lo = mid + 1;
+                if (_items[mid].stepOrder < order) lo = mid + 1;
                 else hi = mid;
             }
             i = lo;
@@ -64,8 +64,8 @@ internal sealed class StepList
         for (var read = 0; read < _count; read++)
         {
             var b = _items[read];
-            if (b.EnabledCalled && !b.IsDestroyed) _items[write++] = b;
-            else b.InFrameLists = false;
+            if (b.enabledCalled && !b.isDestroyed) _items[write++] = b;
+            else b.inFrameLists = false;
         }
         Array.Clear(_items, write, _count - write);
         _count = write;

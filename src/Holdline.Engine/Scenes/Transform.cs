@@ -23,16 +23,16 @@ public sealed class Transform
     public SceneObject sceneObject { get; }
 
     /// <summary>Bumped whenever the world placement of this transform may have changed.</summary>
-    public int Version { get; private set; }
+    public int version { get; private set; }
 
-    /// <summary>One listener told of every bump of <see cref="Version"/>.</summary>
-    internal ITransformObserver? Observer { get; set; }
+    /// <summary>One listener told of every bump of <see cref="version"/>.</summary>
+    internal ITransformObserver? observer { get; set; }
 
     public Transform? parent => _parent;
     public int childCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public Transform? firstChild => _children.Count > 0 ? _children[0] : null;
-    internal List<Transform> ChildList => _children;
+    internal List<Transform> childList => _children;
 
     public Vector3 localPosition
     {
@@ -183,8 +183,8 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        Version++;
-        Observer?.OnTransformChanged();
+        version++;
+        observer?.OnTransformChanged();
         if (_worldDirty) return;
         _worldDirty = true;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();

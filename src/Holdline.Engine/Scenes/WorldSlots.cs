@@ -5,7 +5,7 @@ internal static class WorldSlots
 {
     private static int _count;
 
-    public static int Count => Volatile.Read(ref _count);
+    public static int count => Volatile.Read(ref _count);
 
     public static int Next() => Interlocked.Increment(ref _count) - 1;
 }

@@ -39,11 +39,11 @@ public static class DebugLog
 /// <summary>Keeps the lines in memory; tests read them.</summary>
 public sealed class MemoryLogSink : ILogSink
 {
-    public List<(LogLevel Level, string Line)> Lines { get; } = [];
+    public List<(LogLevel Level, string Line)> lines { get; } = [];
 
-    public void Write(LogLevel level, string line) => Lines.Add((level, line));
+    public void Write(LogLevel level, string line) => lines.Add((level, line));
 
-    public bool Contains(string fragment) => Lines.Exists(l => l.Line.Contains(fragment, StringComparison.Ordinal));
+    public bool Contains(string fragment) => lines.Exists(l => l.Line.Contains(fragment, StringComparison.Ordinal));
 }
 
 public sealed class ConsoleLogSink : ILogSink

@@ -14,13 +14,13 @@ public static class Haptics
         public void PlaySuccess() { }
     }
 
-    public static IHapticsDevice Device { get; set; } = new Silent();
+    public static IHapticsDevice device { get; set; } = new Silent();
 
     /// <summary>On by default, like the platform's own switch.</summary>
-    public static bool Enabled { get; set; } = true;
+    public static bool enabled { get; set; } = true;
 
     public static void PlaySuccess()
     {
-        if (Enabled) Device.PlaySuccess();
+        if (enabled) device.PlaySuccess();
     }
 }

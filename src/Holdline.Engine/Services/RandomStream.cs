@@ -30,7 +30,7 @@ public sealed class RandomStream
     public float Range(float min, float max) => min + (max - min) * (_random.Next(0, Steps + 1) / (float)Steps);
 
     /// <summary>A float from 0 up to but not including 1.</summary>
-    public float Value => _random.NextSingle();
+    public float value => _random.NextSingle();
 
     /// <summary>A fresh generator seeded from this stream: one draw of it, whatever the seed's range.</summary>
     public Random NewGenerator() => new(_random.Next(int.MinValue, int.MaxValue));

@@ -11,7 +11,7 @@ public static class UrlOpener
     private static IUrlOpener _device = new Unavailable();
 
     /// <summary>Setting null puts back the opener that only logs.</summary>
-    public static IUrlOpener Device
+    public static IUrlOpener device
     {
         get => _device;
         set => _device = value ?? new Unavailable();

@@ -16,7 +16,7 @@ public static class DataFolder
     /// The folder in use. The host sets it at start-up; left unset it resolves to the default once.
     /// Tests set it to a temporary folder so that nothing touches the player's own data.
     /// </summary>
-    public static string Current
+    public static string current
     {
         get => _current ??= Resolve();
         set => _current = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);

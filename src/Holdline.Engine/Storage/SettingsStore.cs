@@ -36,21 +36,21 @@ public sealed class SettingsStore
     /// The store the game's static code reads and writes. In memory until the host opens the real
     /// one, so tests and headless runs need no disk.
     /// </summary>
-    public static SettingsStore Current
+    public static SettingsStore current
     {
         get => _current;
         set => _current = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>The file behind the store, or null when its contents live only in memory.</summary>
-    public string? FilePath => _filePath;
+    public string? filePath => _filePath;
 
-    public bool IsPersistent => _filePath is not null;
+    public bool isPersistent => _filePath is not null;
 
     /// <summary>True when something changed since the last write.</summary>
-    public bool IsDirty => _dirty;
+    public bool isDirty => _dirty;
 
-    public int Count => _values.Count;
+    public int count => _values.Count;
 
     public static SettingsStore InMemory() => new(null);
 

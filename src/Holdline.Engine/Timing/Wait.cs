@@ -12,12 +12,12 @@ public abstract class WaitInstruction
 
 public sealed class WaitSeconds(float seconds) : WaitInstruction
 {
-    public float Seconds { get; internal set; } = seconds;
+    public float seconds { get; internal set; } = seconds;
 }
 
 public sealed class WaitRealSeconds(float seconds) : WaitInstruction
 {
-    public float Seconds { get; internal set; } = seconds;
+    public float seconds { get; internal set; } = seconds;
 }
 
 public sealed class WaitFrame : WaitInstruction
@@ -31,19 +31,19 @@ public static class Wait
     private static readonly WaitRealSeconds SharedRealSeconds = new(0);
 
     /// <summary>One frame; the same as yielding null.</summary>
-    public static readonly WaitFrame NextFrame = new();
+    public static readonly WaitFrame nextFrame = new();
 
     /// <summary>Simulation seconds: stands still while the time scale is 0.</summary>
     public static WaitSeconds Seconds(float seconds)
     {
-        SharedSeconds.Seconds = seconds;
+        SharedSeconds.seconds = seconds;
         return SharedSeconds;
     }
 
     /// <summary>Real seconds: runs on whatever the time scale.</summary>
     public static WaitRealSeconds RealSeconds(float seconds)
     {
-        SharedRealSeconds.Seconds = seconds;
+        SharedRealSeconds.seconds = seconds;
         return SharedRealSeconds;
     }
 }

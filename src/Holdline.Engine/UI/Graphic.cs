@@ -19,7 +19,7 @@ public abstract class Graphic : Behaviour
 
     public Vector4 drawColor => color * tint;
 
-    public RectTransform rectTransform => _rect is { IsDestroyed: false } r ? r : (_rect = GetComponent<RectTransform>()!);
+    public RectTransform rectTransform => _rect is { isDestroyed: false } r ? r : (_rect = GetComponent<RectTransform>()!);
 
     /// <summary>The outline to draw around this element, when there is an enabled one on its object.</summary>
     public Outline? outline

@@ -11,16 +11,16 @@ namespace Holdline.Engine.UI;
 /// </summary>
 public static class UiInput
 {
-    public static Button? pressedButton => SceneManager.Current?.World<UiState>().Pressed;
+    public static Button? pressedButton => SceneManager.current?.World<UiState>().pressed;
 
     internal static void Process(Scene scene)
     {
         var ui = scene.World<UiState>();
         // No live canvas, nothing to press (and nothing held is let go).
-        if (ui.CanvasCount == 0) return;
+        if (ui.canvasCount == 0) return;
         ui.Refresh();
 
-        if (ui.Pressed is not null && !ui.Pressed.IsInteractive()) Release(ui);
+        if (ui.pressed is not null && !ui.pressed.IsInteractive()) Release(ui);
 
         // A tap within one frame brings both edges; the press comes first.
         if (Pointer.pressedThisFrame)
@@ -29,12 +29,12 @@ public static class UiInput
             var b = ButtonAt(ui);
             if (b is not null && b.IsInteractive())
             {
-                ui.Pressed = b;
+                ui.pressed = b;
                 b.SetPressed(true);
             }
         }
 
-        if (Pointer.releasedThisFrame && ui.Pressed is { } pressed)
+        if (Pointer.releasedThisFrame && ui.pressed is { } pressed)
         {
             Release(ui);
             if (ButtonAt(ui) == pressed) pressed.Click();
@@ -42,13 +42,13 @@ public static class UiInput
     }
 
     /// <summary>The button the topmost graphic under the pointer belongs to.</summary>
-    public static Button? ButtonAt() => SceneManager.Current is { } s ? ButtonAt(s.World<UiState>()) : null;
+    public static Button? ButtonAt() => SceneManager.current is { } s ? ButtonAt(s.World<UiState>()) : null;
 
     private static Button? ButtonAt(UiState ui) => ui.HitTest(Pointer.position)?.sceneObject.GetComponentInParent<Button>();
 
     private static void Release(UiState ui)
     {
-        ui.Pressed?.SetPressed(false);
-        ui.Pressed = null;
+        ui.pressed?.SetPressed(false);
+        ui.pressed = null;
     }
 }

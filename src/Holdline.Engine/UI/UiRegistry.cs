@@ -9,12 +9,12 @@ namespace Holdline.Engine.UI;
 /// </summary>
 public static class UiRegistry
 {
-    private static UiState? Live => SceneManager.Current?.World<UiState>();
+    private static UiState? Live => SceneManager.current?.World<UiState>();
 
     /// <summary>The graphics of the last <see cref="Refresh"/>, first drawn first.</summary>
-    public static ReadOnlySpan<Graphic> DrawOrder => Live is { } ui ? ui.DrawOrder : default;
+    public static ReadOnlySpan<Graphic> drawOrder => Live is { } ui ? ui.drawOrder : default;
 
-    public static int canvasCount => Live?.CanvasCount ?? 0;
+    public static int canvasCount => Live?.canvasCount ?? 0;
 
     /// <summary>Rebuilds the draw order from the active, enabled graphics under the live canvases.</summary>
     public static void Refresh() => Live?.Refresh();

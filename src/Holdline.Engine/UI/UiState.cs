@@ -14,11 +14,11 @@ internal sealed class UiState
     private readonly List<Canvas> _canvases = [];
     private readonly List<Graphic> _order = [];
 
-    public Button? Pressed;
+    public Button? pressed;
 
-    public ReadOnlySpan<Graphic> DrawOrder => CollectionsMarshal.AsSpan(_order);
+    public ReadOnlySpan<Graphic> drawOrder => CollectionsMarshal.AsSpan(_order);
 
-    public int CanvasCount => _canvases.Count;
+    public int canvasCount => _canvases.Count;
 
     public void Add(Canvas canvas)
     {
@@ -56,13 +56,13 @@ internal sealed class UiState
     private void Collect(SceneObject o, Canvas owner)
     {
         if (!o.activeInHierarchy) return;
-        for (var i = 0; i < o.BehaviourCount; i++)
+        for (var i = 0; i < o.behaviourCount; i++)
         {
             var b = o.GetBehaviour(i);
             // A nested canvas draws in its own turn.
             if (b is Canvas c && c != owner && c.enabled) return;
         }
-        for (var i = 0; i < o.BehaviourCount; i++)
+        for (var i = 0; i < o.behaviourCount; i++)
             if (o.GetBehaviour(i) is Graphic { isActiveAndEnabled: true } g) _order.Add(g);
         var t = o.transform;
         for (var i = 0; i < t.childCount; i++) Collect(t.GetChild(i).sceneObject, owner);

@@ -149,7 +149,7 @@ public sealed class AutoplayBot : Behaviour
         for (var i = 0; i < bots.Count; i++)
         {
             var b = bots[i];
-            if (b is null || b.IsDestroyed || b.isDead || !b.sceneObject.activeInHierarchy) continue;
+            if (b is null || b.isDestroyed || b.isDead || !b.sceneObject.activeInHierarchy) continue;
             var p = b.transform.position;
             var d = Vector3.DistanceSquared(p, from);
             if (d < bestDistance)

@@ -34,10 +34,10 @@ public sealed class Controller : Behaviour
         tr = transform;
         _animator = GetComponentInChildren<AnimationController>(true);
         _characterController = GetComponent<CharacterMover>();
-        _animator?.SetFloat("random", RandomStreams.looks.Value);
+        _animator?.SetFloat("random", RandomStreams.looks.value);
     }
 
-    protected override void OnEnable() => _animator?.SetFloat("random", RandomStreams.looks.Value);
+    protected override void OnEnable() => _animator?.SetFloat("random", RandomStreams.looks.value);
 
     protected override void OnFrame()
     {

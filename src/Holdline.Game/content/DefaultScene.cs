@@ -148,7 +148,7 @@ public static class DefaultScene
         o.transform.SetPositionAndRotation(position, LookRotation(position, lookAt));
         var v = o.AddComponent<VirtualCamera>();
         v.fieldOfView = fov;
-        v.Priority = priority;
+        v.priority = priority;
         return v;
     }
 

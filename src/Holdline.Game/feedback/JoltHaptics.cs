@@ -1,6 +1,6 @@
 /// <summary>
 /// The haptics device of a host without vibration: a success haptic is a short kick of the camera
-/// shake on real time. The engine's switch (<see cref="Haptics.Enabled"/>) decides whether a haptic
+/// shake on real time. The engine's switch (<see cref="Haptics.enabled"/>) decides whether a haptic
 /// reaches it at all.
 /// </summary>
 public sealed class JoltHaptics : IHapticsDevice

@@ -73,7 +73,7 @@ public sealed class FightController : Behaviour
         secondMoneyPerLevel = 0;
         levelTime = (float)Clock.realTime;
         levelStartEvent.Invoke();
-        if (tutorial is { IsDestroyed: false }) tutorial.SetActive(true);
+        if (tutorial is { isDestroyed: false }) tutorial.SetActive(true);
     }
 
     /// <summary>The victory test: after 1.5 s, then every second, look for a live registered enemy.</summary>
@@ -97,7 +97,7 @@ public sealed class FightController : Behaviour
         for (var i = 0; i < bots.Count; i++)
         {
             var bot = bots[i];
-            if (bot is not null && !bot.IsDestroyed && bot.sceneObject.activeSelf && !bot.isDead) return true;
+            if (bot is not null && !bot.isDestroyed && bot.sceneObject.activeSelf && !bot.isDead) return true;
         }
         return false;
     }
@@ -130,7 +130,7 @@ public sealed class FightController : Behaviour
         for (var b = 0; b < bots.Count; b++)
         {
             var bot = bots[b];
-            if (bot is not null && !bot.IsDestroyed) bot.Move(ReviveShift);
+            if (bot is not null && !bot.isDestroyed) bot.Move(ReviveShift);
         }
         menuLoss?.SetActive(false);
         menuWin?.SetActive(false);
@@ -166,7 +166,7 @@ public sealed class FightController : Behaviour
         for (var i = 0; i < bots.Count; i++)
         {
             var bot = bots[i];
-            if (bot is not null && !bot.IsDestroyed && bot.sceneObject.activeSelf) bot.sceneObject.SetActive(false);
+            if (bot is not null && !bot.isDestroyed && bot.sceneObject.activeSelf) bot.sceneObject.SetActive(false);
         }
         menuLoss?.SetActive(false);
         menuWin?.SetActive(false);
@@ -210,7 +210,7 @@ public sealed class FightController : Behaviour
 
     private void SetCameras(bool menu)
     {
-        if (menuCamera is not null) menuCamera.Priority = menu ? MenuPriority : 0;
-        if (fightCamera is not null) fightCamera.Priority = menu ? 0 : MenuPriority;
+        if (menuCamera is not null) menuCamera.priority = menu ? MenuPriority : 0;
+        if (fightCamera is not null) fightCamera.priority = menu ? 0 : MenuPriority;
     }
 }

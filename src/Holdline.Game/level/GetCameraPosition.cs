@@ -5,7 +5,7 @@ public sealed class GetCameraPosition : Behaviour
 
     protected override void OnEnable()
     {
-        if (myCamera is null || myCamera.IsDestroyed) myCamera = Camera.main;
+        if (myCamera is null || myCamera.isDestroyed) myCamera = Camera.main;
         if (myCamera is null) return;
         transform.position = myCamera.WorldToScreenPoint(transform.position);
     }

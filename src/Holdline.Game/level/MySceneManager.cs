@@ -18,7 +18,7 @@ public sealed class MySceneManager : Behaviour
     public Text? secondMoneyText;
     public static bool secondMoneyUpdate;
 
-    private static SettingsStore Store => SettingsStore.Current;
+    private static SettingsStore Store => SettingsStore.current;
 
     public static int GetMoney() => Store.GetInt("money", 80);
 

@@ -5,5 +5,5 @@ public sealed class PauseController : Behaviour
 
     public void Sound(bool b) => AudioMixer.masterVolume = b ? 1f : 0f;
 
-    public void Vibration(bool b) => Haptics.Enabled = b;
+    public void Vibration(bool b) => Haptics.enabled = b;
 }

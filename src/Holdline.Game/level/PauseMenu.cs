@@ -11,7 +11,7 @@ public sealed class PauseMenu : Behaviour
     public SceneObject? pausePanel;
 
     /// <summary>The pause menu of the live scene, if any.</summary>
-    public static PauseMenu? Current => _current is { IsDestroyed: false } p ? p : null;
+    public static PauseMenu? Current => _current is { isDestroyed: false } p ? p : null;
 
     public bool isOpen => pausePanel is { activeSelf: true };
 

@@ -21,7 +21,7 @@ public sealed class SettingSwitch : Behaviour
     protected override void OnCreate()
     {
         // Start from what the platform says now.
-        _on = kind == SwitchKind.Sound ? AudioMixer.masterVolume > 0f : Haptics.Enabled;
+        _on = kind == SwitchKind.Sound ? AudioMixer.masterVolume > 0f : Haptics.enabled;
         Show();
     }
 

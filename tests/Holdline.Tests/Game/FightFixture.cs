@@ -121,7 +121,7 @@ public sealed class FightFixture
         DiamondAnimator = Inactive(scene, "Diamonds");
         YouEarned = scene.CreateObject("You earned", MenuEarned.transform).AddComponent<Text>();
         MenuCamera = scene.CreateObject("Menu camera").AddComponent<VirtualCamera>();
-        MenuCamera.Priority = 10;
+        MenuCamera.priority = 10;
         FightCamera = scene.CreateObject("Fight camera").AddComponent<VirtualCamera>();
 
         Locations = [Location("Street A", 0f), Location("Street B", 100f), Location("Street C", 200f)];
@@ -189,12 +189,12 @@ public sealed class FightFixture
         float speed = 0f, bool active = true, int props = 0, bool deadAnimation = false, int money = 0, int diamonds = 0,
         bool inPool = false)
     {
-        var z = Scene.CreateObject($"{kind} L{level} #{Scene.Objects.Count}").At(at);
+        var z = Scene.CreateObject($"{kind} L{level} #{Scene.objects.Count}").At(at);
         z.layer = EnemyLayer;
         if (!active) z.SetActive(false);
         var mover = z.AddComponent<CharacterMover>();
         mover.center = new Vector3(0f, 1f, 0f);
-        mover.collisionMask = LayerMask.Nothing;
+        mover.collisionMask = LayerMask.nothing;
         var id = z.AddComponent<Indicators>();
         id.typeMan = kind;
         id.level = level;

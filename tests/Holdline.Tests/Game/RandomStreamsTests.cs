@@ -10,7 +10,7 @@ public sealed class RandomStreamsTests
         RandomStreams.looks, RandomStreams.soundPitch, RandomStreams.uiMotion, GameRandom.particles,
     ];
 
-    private static float[] Draws(RandomStream s, int n) => Enumerable.Range(0, n).Select(_ => s.Value).ToArray();
+    private static float[] Draws(RandomStream s, int n) => Enumerable.Range(0, n).Select(_ => s.value).ToArray();
 
     [Fact]
     public void Every_purpose_repeats_under_the_same_seed_whatever_the_others_drew()

@@ -24,9 +24,9 @@ public abstract class HeadlessTest : IDisposable
         Clock.Reset();
         FrameLoop.ClearEndOfFrame();
         AudioMixer.masterVolume = 1f;
-        AudioDevice.Current = null;
-        Haptics.Enabled = true;
-        SettingsStore.Current = SettingsStore.InMemory();
+        AudioDevice.current = null;
+        Haptics.enabled = true;
+        SettingsStore.current = SettingsStore.InMemory();
         Pointer.Reset();
         DebugLog.AddSink(Log);
     }
@@ -40,7 +40,7 @@ public abstract class HeadlessTest : IDisposable
         SceneManager.Reset();
         Clock.Reset();
         FrameLoop.ClearEndOfFrame();
-        SettingsStore.Current = SettingsStore.InMemory();
+        SettingsStore.current = SettingsStore.InMemory();
         DebugLog.RemoveSink(Log);
         GC.SuppressFinalize(this);
     }

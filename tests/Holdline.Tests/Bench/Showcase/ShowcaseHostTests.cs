@@ -11,7 +11,7 @@ namespace Holdline.Tests.Bench.Showcase;
 public sealed class ShowcaseHostTests : HeadlessTest, IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly string _previousFolder = DataFolder.Current;
+    private readonly string _previousFolder = DataFolder.current;
 
     [Theory]
     [InlineData(new string[0], "ShowcaseDirector")]
@@ -24,10 +24,10 @@ public sealed class ShowcaseHostTests : HeadlessTest, IDisposable
 
         int code;
         try { code = ShowcaseHost.Run(options); }
-        finally { UrlOpener.Device = null!; }
+        finally { UrlOpener.device = null!; }
 
         Assert.Equal(0, code);
-        Assert.Contains(SceneManager.Current!.Objects, o => Enumerable.Range(0, o.BehaviourCount).Any(i => o.GetBehaviour(i).GetType().Name == behaviour));
+        Assert.Contains(SceneManager.current!.objects, o => Enumerable.Range(0, o.behaviourCount).Any(i => o.GetBehaviour(i).GetType().Name == behaviour));
         Assert.Null(ShowcaseDirector.levelFinished);
     }
 
@@ -68,8 +68,8 @@ public sealed class ShowcaseHostTests : HeadlessTest, IDisposable
 
     void IDisposable.Dispose()
     {
-        DataFolder.Current = _previousFolder;
-        SettingsStore.Current = SettingsStore.InMemory();
+        DataFolder.current = _previousFolder;
+        SettingsStore.current = SettingsStore.InMemory();
         _folder.Dispose();
         Dispose();
     }

@@ -20,14 +20,14 @@ public sealed class ShowcaseSceneTests : HeadlessTest
 
         Tick(600);
 
-        Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.DoesNotContain(Log.lines, l => l.Level == LogLevel.Error);
         Assert.Equal(ShowcaseScene.DefaultZombies, RenderWorld.skinnedMeshRenderers.Length - 1);
         Assert.NotNull(Camera.main);
         Assert.NotNull(RenderWorld.mainLight);
-        var director = SceneManager.Current!.FindFirst<ShowcaseDirector>()!;
+        var director = SceneManager.current!.FindFirst<ShowcaseDirector>()!;
         Assert.True(director.progress!.fillAmount > 0f, "the gunner hit nothing in ten seconds");
         UiRegistry.Refresh();
-        Assert.Contains(UiRegistry.DrawOrder.ToArray(), g => g is Text { text: "HOLDLINE" });
+        Assert.Contains(UiRegistry.drawOrder.ToArray(), g => g is Text { text: "HOLDLINE" });
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public sealed class ShowcaseSceneTests : HeadlessTest
     public void TheBombButtonCoolsDownAfterAUse()
     {
         Load(s => ShowcaseScene.Build(s, 12));
-        var director = SceneManager.Current!.FindFirst<ShowcaseDirector>()!;
+        var director = SceneManager.current!.FindFirst<ShowcaseDirector>()!;
         // Hold the pointer so the showcase does not play its own demonstration bomb.
         Pointer.Update(true, new System.Numerics.Vector2(540f, 600f));
         Tick(2);
@@ -74,7 +74,7 @@ public sealed class ShowcaseSceneTests : HeadlessTest
     public void TheGunnerFollowsThePointerAcrossTheStreet()
     {
         Load(s => ShowcaseScene.Build(s, 4));
-        var director = SceneManager.Current!.FindFirst<ShowcaseDirector>()!;
+        var director = SceneManager.current!.FindFirst<ShowcaseDirector>()!;
         Tick((int)(director.introTime * 60) + 2);
 
         Pointer.Update(true, new System.Numerics.Vector2(director.CanvasXFor(-2f), 800f));

@@ -12,7 +12,7 @@ namespace Holdline.Tests.Desktop.Hosting;
 public sealed class GameHostTests : HeadlessTest, IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly string _previousFolder = DataFolder.Current;
+    private readonly string _previousFolder = DataFolder.current;
 
     private int Run(params string[] args) => RunIn(_folder, args);
 
@@ -29,7 +29,7 @@ public sealed class GameHostTests : HeadlessTest, IDisposable
         }
         finally
         {
-            UrlOpener.Device = null!;
+            UrlOpener.device = null!;
         }
     }
 
@@ -37,10 +37,10 @@ public sealed class GameHostTests : HeadlessTest, IDisposable
     private static (List<Vector3> units, float game, float particles) Outcome()
     {
         var units = new List<SkinnedMeshRenderer>();
-        SceneManager.Current!.FindAll(units);
-        var game = RandomStreams.waves.Value + RandomStreams.waveShuffle.Value + RandomStreams.locations.Value
-                   + RandomStreams.looks.Value + RandomStreams.soundPitch.Value + RandomStreams.uiMotion.Value;
-        return (units.ConvertAll(u => u.transform.position), game, GameRandom.particles.Value);
+        SceneManager.current!.FindAll(units);
+        var game = RandomStreams.waves.value + RandomStreams.waveShuffle.value + RandomStreams.locations.value
+                   + RandomStreams.looks.value + RandomStreams.soundPitch.value + RandomStreams.uiMotion.value;
+        return (units.ConvertAll(u => u.transform.position), game, GameRandom.particles.value);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public sealed class GameHostTests : HeadlessTest, IDisposable
         var code = Run("--frames", "2");
 
         Assert.Equal(0, code);
-        Assert.Equal(_folder.File(SettingsStore.FileName), SettingsStore.Current.FilePath);
+        Assert.Equal(_folder.File(SettingsStore.FileName), SettingsStore.current.filePath);
         Assert.True(File.Exists(_folder.File(GameHost.LogFileName)));
     }
 
@@ -95,17 +95,17 @@ public sealed class GameHostTests : HeadlessTest, IDisposable
 
         int code;
         try { code = GameHost.Run(options); }
-        finally { UrlOpener.Device = null!; }
+        finally { UrlOpener.device = null!; }
 
         Assert.Equal(0, code);
-        Assert.False(SettingsStore.Current.IsPersistent);
-        Assert.Single(Log.Lines, l => l.Line.Contains(blocked, StringComparison.Ordinal));
+        Assert.False(SettingsStore.current.isPersistent);
+        Assert.Single(Log.lines, l => l.Line.Contains(blocked, StringComparison.Ordinal));
     }
 
     void IDisposable.Dispose()
     {
-        DataFolder.Current = _previousFolder;
-        SettingsStore.Current = SettingsStore.InMemory();
+        DataFolder.current = _previousFolder;
+        SettingsStore.current = SettingsStore.InMemory();
         _folder.Dispose();
         Dispose();
     }
@@ -113,13 +113,13 @@ public sealed class GameHostTests : HeadlessTest, IDisposable
     [Fact]
     public void ARunLeavesNoHookInTheGamesStaticState()
     {
-        var listeners = FightController.levelFinishEvent.Count;
+        var listeners = FightController.levelFinishEvent.count;
 
         Run("--frames", "30", "--autoplay", "--levels", "3");
         // The scene's own behaviours unhook themselves when it goes.
         SceneManager.Reset();
 
-        Assert.Equal(listeners, FightController.levelFinishEvent.Count);
+        Assert.Equal(listeners, FightController.levelFinishEvent.count);
         // The bot's switch is the game's static too: the next run starts with the player in charge.
         Assert.False(AutoplayBot.Enabled);
     }
@@ -129,7 +129,7 @@ public sealed class GameHostTests : HeadlessTest, IDisposable
     {
         Run("--frames", "1");
 
-        Assert.Contains(SceneManager.Current!.Objects, o => Enumerable.Range(0, o.BehaviourCount).Any(i => o.GetBehaviour(i) is FightController));
+        Assert.Contains(SceneManager.current!.objects, o => Enumerable.Range(0, o.behaviourCount).Any(i => o.GetBehaviour(i) is FightController));
     }
 
     [Fact]
@@ -148,11 +148,11 @@ public sealed class GameHostTests : HeadlessTest, IDisposable
                 SceneManager.Register(GameScenes.FirstScene, s => s.CreateObject("Stand-in"));
             });
         }
-        finally { UrlOpener.Device = null!; }
+        finally { UrlOpener.device = null!; }
 
         Assert.Equal(0, code);
         Assert.Equal(3, seen!.FramesDone);
-        Assert.Contains(SceneManager.Current!.Objects, o => o.name == "Stand-in");
-        Assert.DoesNotContain(SceneManager.Current!.Objects, o => Enumerable.Range(0, o.BehaviourCount).Any(i => o.GetBehaviour(i) is FightController));
+        Assert.Contains(SceneManager.current!.objects, o => o.name == "Stand-in");
+        Assert.DoesNotContain(SceneManager.current!.objects, o => Enumerable.Range(0, o.behaviourCount).Any(i => o.GetBehaviour(i) is FightController));
     }
 }

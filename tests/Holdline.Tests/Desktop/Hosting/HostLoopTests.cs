@@ -112,6 +112,6 @@ public sealed class HostLoopTests : HeadlessTest
         var scene = script.calls.IndexOf("scene");
         Assert.Equal("update", script.calls[scene - 1]);
         Assert.Equal("draw", script.calls[scene + 1]);
-        Assert.Contains(SceneManager.Current!.Objects, o => o.name == "Second");
+        Assert.Contains(SceneManager.current!.objects, o => o.name == "Second");
     }
 }

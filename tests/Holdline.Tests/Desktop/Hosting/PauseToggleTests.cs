@@ -9,7 +9,7 @@ public sealed class PauseToggleTests : DefaultSceneTest
 {
     // The host draws no pause of its own, so the panels of the scene are all there is to see.
     private static int PauseOverlays() =>
-        SceneManager.Current!.Objects.Count(o => o.name == "PausePanel" && o.activeInHierarchy);
+        SceneManager.current!.objects.Count(o => o.name == "PausePanel" && o.activeInHierarchy);
 
     [Fact]
     public void EscStopsTheFightThroughThePauseMenuAndStartsItAgain()

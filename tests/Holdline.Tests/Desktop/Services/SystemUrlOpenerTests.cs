@@ -42,7 +42,7 @@ public sealed class SystemUrlOpenerTests : HeadlessTest
         Opener(OSPlatform.Linux).Open(url!);
 
         Assert.Empty(_started);
-        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Line.StartsWith("Refused to open", StringComparison.Ordinal));
+        Assert.Contains(Log.lines, l => l.Level == LogLevel.Warning && l.Line.StartsWith("Refused to open", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -89,7 +89,7 @@ public sealed class SystemUrlOpenerTests : HeadlessTest
         var thrown = Record.Exception(() => opener.Open("https://example.com"));
 
         Assert.Null(thrown);
-        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("Cannot open https://example.com/", StringComparison.Ordinal));
+        Assert.Contains(Log.lines, l => l.Level == LogLevel.Warning && l.Line.Contains("Cannot open https://example.com/", StringComparison.Ordinal));
     }
 
     public static TheoryData<Exception> StartFailures => new()
@@ -102,14 +102,14 @@ public sealed class SystemUrlOpenerTests : HeadlessTest
     [Fact]
     public void TheEngineSeamReachesTheInstalledOpener()
     {
-        UrlOpener.Device = Opener(OSPlatform.Linux);
+        UrlOpener.device = Opener(OSPlatform.Linux);
         try
         {
             UrlOpener.Open("https://example.com/rate");
         }
         finally
         {
-            UrlOpener.Device = null!;
+            UrlOpener.device = null!;
         }
 
         Assert.Equal("https://example.com/rate", Assert.Single(_started).ArgumentList[0]);
@@ -118,7 +118,7 @@ public sealed class SystemUrlOpenerTests : HeadlessTest
     [Fact]
     public void WithNoOpenerInstalledTheSeamOnlyLogs()
     {
-        UrlOpener.Device = null!;
+        UrlOpener.device = null!;
 
         UrlOpener.Open("https://example.com/rate");
 

@@ -82,7 +82,7 @@ public sealed class RigBuilderTests : HeadlessTest
         built.AddRig<ZombieRig>();
         SceneObject copy = null!;
         Load(s => { });
-        copy = SceneManager.Current!.Instantiate(template, new Vector3(5f, 0f, 0f));
+        copy = SceneManager.current!.Instantiate(template, new Vector3(5f, 0f, 0f));
 
         var renderer = copy.GetComponent<SkinnedMeshRenderer>()!;
         var rig = copy.GetComponent<ZombieRig>()!;

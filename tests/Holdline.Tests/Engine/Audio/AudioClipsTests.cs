@@ -11,7 +11,7 @@ public sealed class AudioClipsTests
         var b = new AudioClip("same", [0.2f]);
         var heard = new List<AudioClip>();
         void Hear(AudioClip c) => heard.Add(c);
-        AudioClips.registered += Hear;
+        AudioClips.ClipRegistered += Hear;
         try
         {
             var before = AudioClips.all.Count;
@@ -24,7 +24,7 @@ public sealed class AudioClipsTests
         }
         finally
         {
-            AudioClips.registered -= Hear;
+            AudioClips.ClipRegistered -= Hear;
         }
     }
 }

@@ -11,11 +11,11 @@ public sealed class AudioSourceTests : HeadlessTest, IDisposable
 
     private readonly FakeAudioDevice _device = new();
 
-    public AudioSourceTests() => AudioDevice.Current = _device;
+    public AudioSourceTests() => AudioDevice.current = _device;
 
     void IDisposable.Dispose()
     {
-        AudioDevice.Current = null;
+        AudioDevice.current = null;
         Dispose();
     }
 
@@ -172,14 +172,14 @@ public sealed class AudioSourceTests : HeadlessTest, IDisposable
     [Fact]
     public void Without_a_device_playing_is_silent_and_harmless()
     {
-        AudioDevice.Current = null;
+        AudioDevice.current = null;
         var source = MakeSource();
 
         source.Play();
         AudioMixer.masterVolume = 0f;
 
-        Assert.True(AudioDevice.IsSilent);
-        Assert.Same(SilentAudioDevice.Instance, AudioDevice.Current);
+        Assert.True(AudioDevice.isSilent);
+        Assert.Same(SilentAudioDevice.instance, AudioDevice.current);
         Assert.Empty(_device.Played);
     }
 

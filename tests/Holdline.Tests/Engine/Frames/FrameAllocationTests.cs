@@ -43,7 +43,7 @@ public sealed class FrameAllocationTests : HeadlessTest
             while (true)
             {
                 yield return null;
-                yield return Wait.NextFrame;
+                yield return Wait.nextFrame;
             }
         }
 
@@ -104,8 +104,8 @@ public sealed class FrameAllocationTests : HeadlessTest
 
         Assert.Equal(0, allocated);
         // The work really ran.
-        Assert.Equal(150, SceneManager.Current!.Scheduler.Count);
+        Assert.Equal(150, SceneManager.current!.scheduler.count);
         Assert.All(busy, b => Assert.True(b.beats > 50 && b.pings > 1000 && b.hits > 1000));
-        Assert.Empty(Log.Lines);
+        Assert.Empty(Log.lines);
     }
 }

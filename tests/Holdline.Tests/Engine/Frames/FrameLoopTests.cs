@@ -50,7 +50,7 @@ public sealed class FrameLoopTests : HeadlessTest
     public void AFrameRunsItsStepsInTheFixedOrder()
     {
         Load(s => s.CreateObject("S").AddComponent(new Stepper { log = _log, destroyInFrame = true }));
-        FrameLoop.AddEndOfFrame(() => _log.Add($"end of frame, destroyed: {SceneManager.Current!.Objects.Count == 0}"));
+        FrameLoop.AddEndOfFrame(() => _log.Add($"end of frame, destroyed: {SceneManager.current!.objects.Count == 0}"));
 
         Tick(1, 0.25f);
 
@@ -87,7 +87,7 @@ public sealed class FrameLoopTests : HeadlessTest
 
         Assert.Contains($"B.{failing}", _log.Lines);
         Assert.Contains($"A.{failing}", _log.Lines);
-        var errors = Log.Lines.Where(l => l.Level == Holdline.Engine.Services.LogLevel.Error).Select(l => l.Line).ToList();
+        var errors = Log.lines.Where(l => l.Level == Holdline.Engine.Services.LogLevel.Error).Select(l => l.Line).ToList();
         Assert.NotEmpty(errors);
         Assert.All(errors, e =>
         {

@@ -25,6 +25,6 @@ public sealed class LayerMaskTests
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.GetMask(layer));
         // 33 would wrap to bit 1 with a plain shift.
-        Assert.False(LayerMask.Everything.Contains(layer));
+        Assert.False(LayerMask.everything.Contains(layer));
     }
 }

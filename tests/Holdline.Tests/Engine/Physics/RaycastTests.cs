@@ -215,7 +215,7 @@ public sealed class RaycastTests : HeadlessTest
     [Fact]
     public void Without_a_scene_nothing_is_found()
     {
-        Assert.Null(SceneManager.Current);
+        Assert.Null(SceneManager.current);
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f));
         Assert.Equal(0, Physics.OverlapSphere(Vector3.Zero, 10f, new Collider[4]));
     }

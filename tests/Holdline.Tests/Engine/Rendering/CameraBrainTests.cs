@@ -36,7 +36,7 @@ public sealed class CameraBrainTests : HeadlessTest
         o.transform.LookAt(lookAt);
         var v = o.AddComponent<VirtualCamera>();
         v.fieldOfView = fov;
-        v.Priority = priority;
+        v.priority = priority;
         return v;
     }
 
@@ -66,8 +66,8 @@ public sealed class CameraBrainTests : HeadlessTest
         Tick();
         AssertShows(_menu);
 
-        _menu.Priority = 0;
-        _fight.Priority = 10;
+        _menu.priority = 0;
+        _fight.priority = 10;
         Tick(); // the change is seen: the blend starts from the menu pose
         AssertShows(_menu);
         Assert.True(_brain.isBlending);
@@ -90,11 +90,11 @@ public sealed class CameraBrainTests : HeadlessTest
     {
         Build();
         Tick();
-        _menu.Priority = -1;
+        _menu.priority = -1;
         Tick(20);
         var midway = _camera.transform.position;
 
-        _menu.Priority = 20;
+        _menu.priority = 20;
         Tick();
 
         Assert.Same(_menu, _brain.activeVirtualCamera);
@@ -113,8 +113,8 @@ public sealed class CameraBrainTests : HeadlessTest
         Tick();
         Clock.timeScale = 0f;
 
-        _menu.Priority = 0;
-        _fight.Priority = 10;
+        _menu.priority = 0;
+        _fight.priority = 10;
         Tick(70);
 
         if (realTime) AssertShows(_fight);
@@ -160,7 +160,7 @@ public sealed class CameraBrainTests : HeadlessTest
         _brain.blendTime = 0f;
         Tick();
 
-        _fight.Priority = 50;
+        _fight.priority = 50;
         Tick();
 
         AssertShows(_fight);

@@ -41,7 +41,7 @@ public sealed class FrameAllocationTests : HeadlessTest
             }
             if (_frame % 25 == 0) spawner!.SetTrigger("attack");
             gunner!.SetInteger("move", _frame / 15 % 3 - 1);
-            if (_frame % 70 == 0) (a!.Priority, b!.Priority) = (b!.Priority, a!.Priority);
+            if (_frame % 70 == 0) (a!.priority, b!.priority) = (b!.priority, a!.priority);
         }
     }
 
@@ -56,7 +56,7 @@ public sealed class FrameAllocationTests : HeadlessTest
             cam.AddComponent<CameraBrain>();
             var va = s.CreateObject("A").At(new Vector3(0f, 3f, -5f)).AddComponent<VirtualCamera>();
             var vb = s.CreateObject("B").At(new Vector3(4f, 8f, -9f)).AddComponent<VirtualCamera>();
-            vb.Priority = 1;
+            vb.priority = 1;
             s.CreateObject("Sun").AddComponent<DirectionalLight>();
 
             var zombies = new RigFixture<ZombieRig>[12];

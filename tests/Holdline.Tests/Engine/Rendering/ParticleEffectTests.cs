@@ -229,7 +229,7 @@ public sealed class ParticleEffectTests : HeadlessTest
         var originalAlive = e.aliveCount;
         var originalFirst = e.GetLocalPosition(0);
 
-        var copy = SceneManager.Current!.Instantiate(e.sceneObject).GetComponent<ParticleEffect>()!;
+        var copy = SceneManager.current!.Instantiate(e.sceneObject).GetComponent<ParticleEffect>()!;
         Assert.True(copy.sceneObject.activeSelf);
         Assert.Equal(0f, copy.time);
         Assert.Equal(copy.burstCount, copy.aliveCount);

@@ -68,7 +68,7 @@ public sealed class RenderWorldTests : HeadlessTest
         b.enabled = true;
 
         // A clone copies its original's place in the list; both must stay listed, each once.
-        var copy = SceneManager.Current!.Instantiate(b.sceneObject).GetBehaviour(0);
+        var copy = SceneManager.current!.Instantiate(b.sceneObject).GetBehaviour(0);
         Assert.Equal(1, Count(kind, copy));
         copy.sceneObject.SetActive(false);
         Assert.Equal(1, Count(kind, b));
@@ -142,7 +142,7 @@ public sealed class RenderWorldTests : HeadlessTest
     public void Column_major_batches_hold_transposed_matrices()
     {
         MeshRenderer r = null!;
-        Load(s => r = Renderer(s, "A", Mesh.Box(1f, 1f, 1f), Material.Default, new Vector3(4f, 5f, 6f)));
+        Load(s => r = Renderer(s, "A", Mesh.Box(1f, 1f, 1f), Material.@default, new Vector3(4f, 5f, 6f)));
         var batches = new RenderBatches(columnMajor: true);
 
         RenderWorld.Collect(batches);

@@ -105,7 +105,7 @@ public sealed class CloneTests : HeadlessTest
             (root, original, _, _) = BuildTemplate(fromLiveObject ? s : null);
         });
 
-        var copy = SceneManager.Current!.Instantiate(root);
+        var copy = SceneManager.current!.Instantiate(root);
         var h = copy.GetComponent<Holder>()!;
         var copyChild = copy.transform.GetChild(0).sceneObject;
         var copyPart = copyChild.GetComponent<Part>()!;
@@ -148,7 +148,7 @@ public sealed class CloneTests : HeadlessTest
             _outside = s.CreateObject("Outside");
             (root, original, _, _) = BuildTemplate(s);
         });
-        var h = SceneManager.Current!.Instantiate(root).GetComponent<Holder>()!;
+        var h = SceneManager.current!.Instantiate(root).GetComponent<Holder>()!;
 
         h.numbers[0] = 99;
         h.parts.Add(null);
@@ -175,7 +175,7 @@ public sealed class CloneTests : HeadlessTest
             (root, h0, _, originalPart) = BuildTemplate(s);
             h0.onHit.AddListener(outsidePart.Hit);
         });
-        var copy = SceneManager.Current!.Instantiate(root);
+        var copy = SceneManager.current!.Instantiate(root);
         var h = copy.GetComponent<Holder>()!;
         var copyPart = copy.transform.GetChild(0).sceneObject.GetComponent<Part>()!;
 
@@ -196,12 +196,12 @@ public sealed class CloneTests : HeadlessTest
         var (template, th, _, _) = BuildTemplate(null);
         th.listenAtCreation = true;
 
-        var first = SceneManager.Current!.Instantiate(template).GetComponent<Holder>()!;
-        var second = SceneManager.Current.Instantiate(template).GetComponent<Holder>()!;
+        var first = SceneManager.current!.Instantiate(template).GetComponent<Holder>()!;
+        var second = SceneManager.current.Instantiate(template).GetComponent<Holder>()!;
 
-        Assert.Equal(1, th.onHit.Count);
-        Assert.Equal(2, first.onHit.Count);
-        Assert.Equal(2, second.onHit.Count);
+        Assert.Equal(1, th.onHit.count);
+        Assert.Equal(2, first.onHit.count);
+        Assert.Equal(2, second.onHit.count);
         second.onHit.Invoke();
         Assert.Equal((0, 0, 1), (th.heard, first.heard, second.heard));
     }
@@ -222,7 +222,7 @@ public sealed class CloneTests : HeadlessTest
             h0.onHit.RemoveAllListeners();
             h0.onHit.AddListener(outsidePart.Hit, part);
         });
-        var copy = SceneManager.Current!.Instantiate(root);
+        var copy = SceneManager.current!.Instantiate(root);
         var h = copy.GetComponent<Holder>()!;
 
         root.transform.GetChild(0).sceneObject.Destroy();
@@ -249,7 +249,7 @@ public sealed class CloneTests : HeadlessTest
         hidden.SetActive(false);
         Load(_ => { });
 
-        var copy = SceneManager.Current!.Instantiate(template, new Vector3(10, 0, 0));
+        var copy = SceneManager.current!.Instantiate(template, new Vector3(10, 0, 0));
 
         Assert.Equal(("Root", "Enemy", 3), (copy.name, copy.tag, copy.layer));
         var c = copy.FindChild("Child")!;
@@ -258,7 +258,7 @@ public sealed class CloneTests : HeadlessTest
         Assert.Equal(new Vector3(2, 2, 2), c.transform.localScale);
         Assert.True(c.activeInHierarchy);
         Assert.False(copy.FindChild("Hidden")!.activeSelf);
-        Assert.Same(SceneManager.Current, copy.scene);
+        Assert.Same(SceneManager.current, copy.scene);
     }
 
     public static TheoryData<bool, bool> PlacementCases => new()
@@ -280,7 +280,7 @@ public sealed class CloneTests : HeadlessTest
         });
         var at = new Vector3(-3, 0, 0);
 
-        var copy = SceneManager.Current!.Instantiate(original, withPosition ? at : null, null, withParent ? holder.transform : null);
+        var copy = SceneManager.current!.Instantiate(original, withPosition ? at : null, null, withParent ? holder.transform : null);
 
         Assert.Same(withParent ? holder.transform : null, copy.transform.parent);
         // Without a parent the clone stands where the original stands; under a parent it keeps the original's local placement.

@@ -115,7 +115,7 @@ public sealed class DelayedCallTests : HeadlessTest
         Tick(60);
 
         Assert.Empty(c.pings);
-        Assert.Equal(0, SceneManager.Current!.Delayed.Count);
+        Assert.Equal(0, SceneManager.current!.delayed.count);
     }
 
     [Fact]

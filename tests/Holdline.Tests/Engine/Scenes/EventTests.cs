@@ -85,7 +85,7 @@ public sealed class EventTests : HeadlessTest
         e.Invoke();
 
         Assert.Equal(["B", "A", "plain"], _heard);
-        Assert.Equal(3, e.Count);
+        Assert.Equal(3, e.count);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class FrameListTests : HeadlessTest
             for (var i = 0; i < 41; i++) recorders.Add((Recorder)s.CreateObject($"R{i}").AddComponent(new Recorder()));
         });
         Tick();
-        Assert.Equal(41, scene.FrameStepCount);
+        Assert.Equal(41, scene.frameStepCount);
 
         for (var round = 0; round < 20; round++)
         {
@@ -33,8 +33,8 @@ public sealed class FrameListTests : HeadlessTest
             }
             Tick();
             var live = recorders.Count(r => r.isActiveAndEnabled);
-            Assert.Equal(live, scene.FrameStepCount);
-            Assert.Equal(live, scene.AfterFrameStepCount);
+            Assert.Equal(live, scene.frameStepCount);
+            Assert.Equal(live, scene.afterFrameStepCount);
         }
     }
 

@@ -70,7 +70,7 @@ public sealed class GuardedCallTests : HeadlessTest
 
         Tick(5);
 
-        var line = Assert.Single(Log.Lines, l => l.Level == LogLevel.Error).Line;
+        var line = Assert.Single(Log.lines, l => l.Level == LogLevel.Error).Line;
         Assert.StartsWith(expected, line, StringComparison.Ordinal);
         Assert.Equal(5, faulty.frames);
         if (kind == "rig") Assert.Equal(5, rig.evaluations);

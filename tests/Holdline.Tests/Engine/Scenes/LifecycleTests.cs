@@ -82,7 +82,7 @@ public sealed class LifecycleTests : HeadlessTest
         switch (arrival)
         {
             case Arrival.FirstActivation: root.SetActive(true); break;
-            case Arrival.Clone: root = SceneManager.Current!.Instantiate(template); break;
+            case Arrival.Clone: root = SceneManager.current!.Instantiate(template); break;
         }
 
         var finder = root.GetComponent<Finder>()!;
@@ -213,7 +213,7 @@ public sealed class LifecycleTests : HeadlessTest
             template.SetActive(false);
         });
 
-        var copy = SceneManager.Current!.Instantiate(template);
+        var copy = SceneManager.current!.Instantiate(template);
         Tick();
         Assert.False(copy.activeSelf);
         Assert.Empty(_log.Lines);
@@ -245,12 +245,12 @@ public sealed class LifecycleTests : HeadlessTest
         _log.Clear();
         b.Destroy();
         Assert.Empty(_log.Lines);
-        Assert.False(b.IsDestroyed);
+        Assert.False(b.isDestroyed);
 
         Tick();
         Assert.Equal(expected, _log.Lines);
-        Assert.True(b.IsDestroyed);
-        Assert.DoesNotContain(b, SceneManager.Current!.Objects);
+        Assert.True(b.isDestroyed);
+        Assert.DoesNotContain(b, SceneManager.current!.objects);
 
         _log.Clear();
         Tick();
@@ -286,7 +286,7 @@ public sealed class LifecycleTests : HeadlessTest
             _log.Lines.Take(9));
         Assert.Equal(["B.Destroy", "BC.Destroy"], _log.Lines.Skip(9).Order());
         var left = new List<Recorder>();
-        SceneManager.Current!.FindAll(left, includeInactive: true);
+        SceneManager.current!.FindAll(left, includeInactive: true);
         Assert.Equal(["A"], left.Select(r => r.sceneObject.name));
     }
 

@@ -115,7 +115,7 @@ public sealed class MessageTests : HeadlessTest
         root.BroadcastMessage("Nothing", 1);
 
         Assert.Empty(Heard);
-        Assert.Empty(Log.Lines);
+        Assert.Empty(Log.lines);
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public sealed class MessageTests : HeadlessTest
         o.SendMessage("Hit");
 
         Assert.Equal(["O:Hit()"], Heard);
-        Assert.Contains(Log.Lines, l => l.Line.Contains("'O'", StringComparison.Ordinal) && l.Line.Contains("Faulty.Hit", StringComparison.Ordinal));
+        Assert.Contains(Log.lines, l => l.Line.Contains("'O'", StringComparison.Ordinal) && l.Line.Contains("Faulty.Hit", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -48,10 +48,10 @@ public sealed class RoutineTests : HeadlessTest
         var r = host.StartRoutine(Body());
 
         Assert.Equal(["first pass"], _trace);
-        Assert.True(r!.IsRunning);
+        Assert.True(r!.isRunning);
         Tick();
         Assert.Equal(["first pass", "second pass"], _trace);
-        Assert.False(r.IsRunning);
+        Assert.False(r.isRunning);
     }
 
     [Fact]
@@ -67,8 +67,8 @@ public sealed class RoutineTests : HeadlessTest
         var r = host.StartRoutine(Body());
 
         Assert.Equal(["ran"], _trace);
-        Assert.False(r!.IsRunning);
-        Assert.Equal(0, SceneManager.Current!.Scheduler.Count);
+        Assert.False(r!.isRunning);
+        Assert.Equal(0, SceneManager.current!.scheduler.count);
     }
 
     [Theory]
@@ -149,7 +149,7 @@ public sealed class RoutineTests : HeadlessTest
         {
             for (var i = 0; i < 3; i++)
             {
-                yield return named ? Wait.NextFrame : null;
+                yield return named ? Wait.nextFrame : null;
                 frames.Add(Clock.frameCount);
             }
         }
@@ -276,8 +276,8 @@ public sealed class RoutineTests : HeadlessTest
         Tick(120);
 
         Assert.Equal(["quitter"], _trace);
-        Assert.False(other!.IsRunning);
-        Assert.Equal(0, SceneManager.Current!.Scheduler.Count);
+        Assert.False(other!.isRunning);
+        Assert.Equal(0, SceneManager.current!.scheduler.count);
     }
 
     [Theory]
@@ -320,7 +320,7 @@ public sealed class RoutineTests : HeadlessTest
         }
 
         Assert.Equal(how == "destroy" ? 4 : 3, count);
-        Assert.False(r!.IsRunning);
+        Assert.False(r!.isRunning);
     }
 
     [Fact]
@@ -362,8 +362,8 @@ public sealed class RoutineTests : HeadlessTest
 
         Tick(3);
 
-        Assert.False(failing!.IsRunning);
+        Assert.False(failing!.isRunning);
         Assert.Equal(4, count);
-        Assert.Contains(Log.Lines, l => l.Line.Contains("'Host'", StringComparison.Ordinal) && l.Line.Contains("routine broke", StringComparison.Ordinal));
+        Assert.Contains(Log.lines, l => l.Line.Contains("'Host'", StringComparison.Ordinal) && l.Line.Contains("routine broke", StringComparison.Ordinal));
     }
 }

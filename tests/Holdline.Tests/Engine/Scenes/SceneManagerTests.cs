@@ -11,13 +11,13 @@ public sealed class SceneManagerTests : HeadlessTest
     /// <summary>Counts creations in a static field, as the game keeps its level state.</summary>
     private sealed class Counter : Behaviour
     {
-        public static int created;
+        public static int creations;
         public static readonly Event levelEvent = new();
         public int heard;
 
         protected internal override void OnCreate()
         {
-            created++;
+            creations++;
             levelEvent.AddListener(Hear);
         }
 
@@ -42,16 +42,16 @@ public sealed class SceneManagerTests : HeadlessTest
     [Fact]
     public void ALoadAskedForInAFrameHappensAtTheEndOfTheFrameAndStaticStateSurvives()
     {
-        Counter.created = 0;
+        Counter.creations = 0;
         Counter.levelEvent.RemoveAllListeners();
         var plainCalls = 0;
         Counter.levelEvent.AddListener(() => plainCalls++);
         SceneManager.Register(0, Build);
         SceneManager.LoadScene(0);
-        var first = SceneManager.Current!;
+        var first = SceneManager.current!;
         var firstKeeper = first.FindFirst<Counter>()!;
         Assert.Equal(0, first.number);
-        Assert.Equal(1, Counter.created);
+        Assert.Equal(1, Counter.creations);
         Tick();
 
         _log.Clear();
@@ -63,11 +63,11 @@ public sealed class SceneManagerTests : HeadlessTest
             ["R.Frame", "load asked", "Late.Frame", "R.AfterFrame", "Late.AfterFrame",
              "R.Disable", "R.Destroy", "Late.Disable", "Late.Destroy", "R'.Create", "R'.Enable", "Late'.Create", "Late'.Enable"],
             _log.Lines);
-        var second = SceneManager.Current!;
+        var second = SceneManager.current!;
         Assert.NotSame(first, second);
-        Assert.True(first.IsUnloaded);
-        Assert.True(firstKeeper.IsDestroyed);
-        Assert.Equal(2, Counter.created);
+        Assert.True(first.isUnloaded);
+        Assert.True(firstKeeper.isDestroyed);
+        Assert.Equal(2, Counter.creations);
 
         Counter.levelEvent.Invoke();
         Assert.Equal(1, second.FindFirst<Counter>()!.heard);
@@ -86,7 +86,7 @@ public sealed class SceneManagerTests : HeadlessTest
 
         SceneManager.LoadScene(3);
 
-        Assert.Equal(3, SceneManager.Current!.number);
+        Assert.Equal(3, SceneManager.current!.number);
         Assert.Equal(["Only.Create", "Only.Enable"], _log.Lines);
     }
 }

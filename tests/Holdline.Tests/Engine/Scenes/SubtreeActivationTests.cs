@@ -64,7 +64,7 @@ public sealed class SubtreeActivationTests : HeadlessTest
         Assert.True(parent.childActiveSeen);
         Assert.Equal(1, child.enables);
         Assert.Equal(4, child.passes);
-        Assert.Empty(Log.Lines);
+        Assert.Empty(Log.lines);
     }
 
     [Fact]

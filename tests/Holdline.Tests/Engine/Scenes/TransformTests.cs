@@ -42,14 +42,14 @@ public sealed class TransformTests : HeadlessTest
         low.transform.SetParent(mid.transform, false);
         low.transform.localPosition = new Vector3(0, 0, 1);
         Near(new Vector3(0, 0, 1), low.transform.position);
-        var version = low.transform.Version;
+        var version = low.transform.version;
 
         top.transform.position = new Vector3(3, 0, 0);
         Near(new Vector3(3, 0, 1), low.transform.position);
         top.transform.rotation = Yaw(90);
         Near(new Vector3(4, 0, 0), low.transform.position);
         Near(Vector3.UnitX, low.transform.forward);
-        Assert.NotEqual(version, low.transform.Version);
+        Assert.NotEqual(version, low.transform.version);
     }
 
     [Theory]

@@ -8,7 +8,7 @@ public sealed class GameRandomTests
     private static readonly RandomStream Other = GameRandom.For("test other");
 
     private static (int, float, float)[] Draws(RandomStream s, int n = 20) =>
-        Enumerable.Range(0, n).Select(_ => (s.Range(0, 1000), s.Range(-5f, 5f), s.Value)).ToArray();
+        Enumerable.Range(0, n).Select(_ => (s.Range(0, 1000), s.Range(-5f, 5f), s.value)).ToArray();
 
     [Fact]
     public void The_same_seed_gives_the_same_run()

@@ -18,7 +18,7 @@ public sealed class SettingsStoreTests : HeadlessTest, IDisposable
         _dir.Dispose();
     }
 
-    private int ErrorLines => Log.Lines.Count(l => l.Level == LogLevel.Error);
+    private int ErrorLines => Log.lines.Count(l => l.Level == LogLevel.Error);
 
     [Fact]
     public void A_new_store_reads_back_what_the_previous_one_wrote()
@@ -35,7 +35,7 @@ public sealed class SettingsStoreTests : HeadlessTest, IDisposable
 
         var second = SettingsStore.Open(_dir.Path);
 
-        Assert.Equal(5, second.Count);
+        Assert.Equal(5, second.count);
         Assert.Equal(3, second.GetInt("levelCount"));
         Assert.Equal(7, second.GetInt("levelcount"));
         Assert.Equal(-20, second.GetInt("money"));
@@ -92,10 +92,10 @@ public sealed class SettingsStoreTests : HeadlessTest, IDisposable
 
         var store = SettingsStore.Open(_dir.Path);
 
-        Assert.True(store.Count == 0, what);
-        Assert.True(store.IsPersistent);
+        Assert.True(store.count == 0, what);
+        Assert.True(store.isPersistent);
         Assert.Equal(contents, File.ReadAllBytes(SettingsPath + SettingsStore.DamagedSuffix));
-        var line = Assert.Single(Log.Lines);
+        var line = Assert.Single(Log.lines);
         Assert.Contains("settings.json.bad", line.Line, StringComparison.Ordinal);
 
         store.SetInt("money", 80);
@@ -122,7 +122,7 @@ public sealed class SettingsStoreTests : HeadlessTest, IDisposable
         File.WriteAllBytes(SettingsPath, [0xEF, 0xBB, 0xBF, .. "{\"level\": 4}"u8]);
 
         Assert.Equal(4, SettingsStore.Open(_dir.Path).GetInt("level"));
-        Assert.Empty(Log.Lines);
+        Assert.Empty(Log.lines);
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public sealed class SettingsStoreTests : HeadlessTest, IDisposable
     {
         File.WriteAllText(_dir.File("blocker"), "a file where the folder should go");
         var store = SettingsStore.Open(Path.Combine(_dir.File("blocker"), "holdline"));
-        SettingsStore.Current = store;
+        SettingsStore.current = store;
         FrameLoop.AddEndOfFrame(SettingsStore.FlushCurrent);
 
         for (var i = 0; i < 10; i++)
@@ -139,9 +139,9 @@ public sealed class SettingsStoreTests : HeadlessTest, IDisposable
             Tick();
         }
 
-        Assert.False(store.IsPersistent);
+        Assert.False(store.isPersistent);
         Assert.Equal(9, store.GetInt("money"));
-        Assert.Single(Log.Lines);
+        Assert.Single(Log.lines);
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public sealed class SettingsStoreTests : HeadlessTest, IDisposable
         // A folder where the temporary file has to go makes every write fail, even for root.
         Directory.CreateDirectory(SettingsPath + SettingsStore.TempSuffix);
         var store = SettingsStore.Open(_dir.Path);
-        SettingsStore.Current = store;
+        SettingsStore.current = store;
         FrameLoop.AddEndOfFrame(SettingsStore.FlushCurrent);
 
         for (var i = 0; i < 10; i++)
@@ -161,8 +161,8 @@ public sealed class SettingsStoreTests : HeadlessTest, IDisposable
         }
 
         Assert.Equal(109, store.GetInt("money"));
-        Assert.False(store.IsPersistent);
-        Assert.Single(Log.Lines);
+        Assert.False(store.isPersistent);
+        Assert.Single(Log.lines);
         Assert.Equal("{\"money\": 5}", File.ReadAllText(SettingsPath));
     }
 
@@ -170,7 +170,7 @@ public sealed class SettingsStoreTests : HeadlessTest, IDisposable
     public void The_file_is_written_at_the_end_of_a_frame_only_when_something_changed()
     {
         var store = SettingsStore.Open(_dir.Path);
-        SettingsStore.Current = store;
+        SettingsStore.current = store;
         FrameLoop.AddEndOfFrame(SettingsStore.FlushCurrent);
 
         store.SetInt("money", 80);
@@ -187,7 +187,7 @@ public sealed class SettingsStoreTests : HeadlessTest, IDisposable
 
         store.DeleteKey("money");
         Tick();
-        Assert.Equal(0, SettingsStore.Open(_dir.Path).Count);
+        Assert.Equal(0, SettingsStore.Open(_dir.Path).count);
         Assert.True(File.Exists(SettingsPath));
     }
 
@@ -220,9 +220,9 @@ public sealed class SettingsStoreTests : HeadlessTest, IDisposable
         Assert.ThrowsAny<ArgumentException>(() => store.HasKey(key!));
         Assert.ThrowsAny<ArgumentException>(() => store.DeleteKey(key!));
 
-        Assert.False(store.IsDirty);
-        Assert.Equal(1, store.Count);
-        Assert.Equal(1, SettingsStore.Open(_dir.Path).Count);
+        Assert.False(store.isDirty);
+        Assert.Equal(1, store.count);
+        Assert.Equal(1, SettingsStore.Open(_dir.Path).count);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public sealed class UiRegistryTests : HeadlessTest
     private static string Names()
     {
         var names = new List<string>();
-        foreach (var g in UiRegistry.DrawOrder) names.Add(g.sceneObject.name);
+        foreach (var g in UiRegistry.drawOrder) names.Add(g.sceneObject.name);
         return string.Join(" ", names);
     }
 
@@ -70,7 +70,7 @@ public sealed class UiRegistryTests : HeadlessTest
         for (var i = 0; i < 100; i++)
         {
             UiRegistry.Refresh();
-            foreach (var g in UiRegistry.DrawOrder) sum += g.rectTransform.GetWorldRect().width;
+            foreach (var g in UiRegistry.drawOrder) sum += g.rectTransform.GetWorldRect().width;
             sum += UiRegistry.HitTest(new Vector2(545, 965)) is null ? 0 : 1;
             deep!.anchoredPosition = new Vector2(i, 0);
             sum += curve.Evaluate(i / 100f);

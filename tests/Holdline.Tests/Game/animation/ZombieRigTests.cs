@@ -149,7 +149,7 @@ public sealed class ZombieRigTests : HeadlessTest
     {
         var z = Zombie(move: 10f);
         Tick(5);
-        var rest = new RigFixture<ZombieRig>(SceneManager.Current!, "Fresh").Pose();
+        var rest = new RigFixture<ZombieRig>(SceneManager.current!, "Fresh").Pose();
         z.controller.SetTrigger("dead");
         Tick(60);
 
@@ -170,7 +170,7 @@ public sealed class ZombieRigTests : HeadlessTest
         Tick(17);
         var originalPose = z.Pose();
 
-        var copy = SceneManager.Current!.Instantiate(z.root);
+        var copy = SceneManager.current!.Instantiate(z.root);
         var copyRig = copy.GetComponent<ZombieRig>()!;
         var copyController = copy.GetComponent<AnimationController>()!;
         z.controller.speed = 0f;

@@ -72,14 +72,14 @@ public sealed class AutoplayBotTests : DefaultSceneTest
     {
         GameContent.Register();
         SceneManager.LoadScene(0);
-        var first = SceneManager.Current!;
+        var first = SceneManager.current!;
         AutoplayBot.Enabled = true;
         RunUntil(() => AutoplayBot.FinishedLevels == 1, 60f);
 
         first.FindFirst<FightController>()!.RestartScene();
         Run(Second);
-        Assert.NotSame(first, SceneManager.Current);
-        Assert.NotNull(SceneManager.Current!.FindFirst<AutoplayBot>());
+        Assert.NotSame(first, SceneManager.current);
+        Assert.NotNull(SceneManager.current!.FindFirst<AutoplayBot>());
         RunUntil(() => AutoplayBot.FinishedLevels == 2, 90f);
     }
 }

@@ -64,15 +64,15 @@ public sealed class DamageBaseTests : HeadlessTest
     {
         var (_, z, unit) = One(deadAnimation: true);
         var haptics = new CountingHaptics();
-        var previous = Haptics.Device;
-        Haptics.Device = haptics;
+        var previous = Haptics.device;
+        Haptics.device = haptics;
         try
         {
             unit.Damage(10);
         }
         finally
         {
-            Haptics.Device = previous;
+            Haptics.device = previous;
         }
 
         var body = z.GetComponentInChildren<SkinnedMeshRenderer>()!;

@@ -131,6 +131,6 @@ public sealed class DangerIndicatorTests : HeadlessTest
 
         Tick(ChecksApart * 2);
 
-        Assert.Empty(Log.Lines);
+        Assert.Empty(Log.lines);
     }
 }

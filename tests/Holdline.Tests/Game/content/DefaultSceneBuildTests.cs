@@ -10,7 +10,7 @@ public sealed class DefaultSceneBuildTests : DefaultSceneTest
     {
         LoadDefault();
         Run(3 * Second);
-        Assert.DoesNotContain(Log.Lines, l => l.Level is LogLevel.Warning or LogLevel.Error);
+        Assert.DoesNotContain(Log.lines, l => l.Level is LogLevel.Warning or LogLevel.Error);
         Assert.True(Ui.MenuPanel.activeSelf);
         Assert.Equal("LEVEL 1", Ui.LevelText.text);
         Assert.Equal("80", Ui.MoneyText.text);
@@ -48,7 +48,7 @@ public sealed class DefaultSceneBuildTests : DefaultSceneTest
         Fight.Finish();
         Run(1);
         Assert.NotSame(first, Fight.currentLocation);
-        Assert.True(first.IsDestroyed);
+        Assert.True(first.isDestroyed);
         Assert.Contains(Fight.currentLocation!.name, Fight.locations.Select(l => l.name));
         Assert.Equal(0, Fight.levels);
     }

@@ -42,14 +42,14 @@ public sealed class DefaultSceneFightTests : DefaultSceneTest
         var wave = WaveTable.ForLevel(1);
         Assert.Equal("win", FightController.finishResult);
         Assert.Equal(2, MySceneManager.GetLevel());
-        Assert.Equal(2, SettingsStore.Current.GetInt("levelCount", 0));
+        Assert.Equal(2, SettingsStore.current.GetInt("levelCount", 0));
         Assert.Equal(Diamonds(wave), MySceneManager.GetSecondMoney());
         Assert.True(Diamonds(wave) > 0, "Level 1 should pay a diamond so that the earnings panel has something to show.");
         Assert.Equal(Diamonds(wave).ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.YouEarned.text);
         Assert.Equal(moneyBefore + Money(wave), MySceneManager.GetMoney());
         Assert.Equal(1, Fight.levels);
-        Assert.Equal(10, Parts.MenuCamera.Priority);
-        Assert.Equal(0, Parts.FightCamera.Priority);
+        Assert.Equal(10, Parts.MenuCamera.priority);
+        Assert.Equal(0, Parts.FightCamera.priority);
         Assert.True(Ui.MenuEarned.activeSelf);
         Assert.Equal(FieldLayout.MenuX, Gunner.transform.position.X, 4);
 
@@ -138,7 +138,7 @@ public sealed class DefaultSceneFightTests : DefaultSceneTest
         Assert.True(Ui.MenuPanel.activeSelf);
         Assert.False(Ui.GamePanel.activeSelf);
         Assert.False(Ui.MenuLoss.activeSelf);
-        Assert.Equal(10, Parts.MenuCamera.Priority);
+        Assert.Equal(10, Parts.MenuCamera.priority);
         Assert.DoesNotContain(FightController.allBots, b => b.sceneObject.activeSelf);
     }
 
@@ -146,7 +146,7 @@ public sealed class DefaultSceneFightTests : DefaultSceneTest
     public void A_level_past_the_table_gets_a_generated_wave_from_the_pool()
     {
         LoadDefault();
-        SettingsStore.Current.SetInt("level", WaveTable.LastLevel + 1);
+        SettingsStore.current.SetInt("level", WaveTable.LastLevel + 1);
         StartFight();
         Run(60);
 
@@ -161,7 +161,7 @@ public sealed class DefaultSceneFightTests : DefaultSceneTest
     public void Every_hit_bleeds_and_every_kill_bursts_money_with_its_sounds()
     {
         var audio = new Engine.Audio.FakeAudioDevice();
-        Holdline.Engine.Audio.AudioDevice.Current = audio;
+        Holdline.Engine.Audio.AudioDevice.current = audio;
         try
         {
             LoadDefault();
@@ -183,7 +183,7 @@ public sealed class DefaultSceneFightTests : DefaultSceneTest
         }
         finally
         {
-            Holdline.Engine.Audio.AudioDevice.Current = null!;
+            Holdline.Engine.Audio.AudioDevice.current = null!;
         }
     }
 }

@@ -16,7 +16,7 @@ public sealed class InterfaceControlTests : DefaultSceneTest
         LoadDefault();
         var button = kind == SwitchKind.Sound ? Ui.SoundButton : Ui.VibrationButton;
         var label = UiKit.ButtonLabel(button);
-        bool Setting() => kind == SwitchKind.Sound ? AudioMixer.masterVolume > 0f : Haptics.Enabled;
+        bool Setting() => kind == SwitchKind.Sound ? AudioMixer.masterVolume > 0f : Haptics.enabled;
         Assert.True(Setting());
         Assert.Equal(name + " ON", label.text);
 

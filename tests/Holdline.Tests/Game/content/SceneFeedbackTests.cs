@@ -56,7 +56,7 @@ public sealed class SceneFeedbackTests : DefaultSceneTest
         Run(3 * Second);
         Assert.Equal(1, ended);
         Assert.All(scaled, s => Assert.Equal(Vector3.One, s.transform.localScale));
-        Assert.DoesNotContain(Log.Lines, l => l.Level == Holdline.Engine.Services.LogLevel.Error);
+        Assert.DoesNotContain(Log.lines, l => l.Level == Holdline.Engine.Services.LogLevel.Error);
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public sealed class SceneFeedbackTests : DefaultSceneTest
         RunUntil(() => Living().Any(), 2f);
         var zombie = Living().First();
         var texts = new List<FloatingUiTextManager>();
-        SceneManager.Current!.FindAll(texts);
+        SceneManager.current!.FindAll(texts);
         Assert.Equal(2, texts.Count);
         List<Text> Shown() => texts.SelectMany(m => m.pool).Where(t => t.sceneObject.activeInHierarchy).ToList();
         Assert.Empty(Shown());
@@ -131,7 +131,7 @@ public sealed class SceneFeedbackTests : DefaultSceneTest
     public void The_lookout_throws_markers_that_enter_at_the_screen_point_of_where_they_land_and_then_go()
     {
         LoadDefault();
-        var scene = SceneManager.Current!;
+        var scene = SceneManager.current!;
         var spawner = scene.FindFirst<Spawner>();
         Assert.NotNull(spawner);
         var rig = spawner.GetComponent<SpawnerRig>();
@@ -157,6 +157,6 @@ public sealed class SceneFeedbackTests : DefaultSceneTest
         Assert.Equal(rest, glyph.localPosition);
 
         RunUntil(() => !first.activeSelf, 5f);
-        Assert.DoesNotContain(Log.Lines, l => l.Level == Holdline.Engine.Services.LogLevel.Error);
+        Assert.DoesNotContain(Log.lines, l => l.Level == Holdline.Engine.Services.LogLevel.Error);
     }
 }

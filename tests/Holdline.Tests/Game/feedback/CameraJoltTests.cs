@@ -23,7 +23,7 @@ public sealed class CameraJoltTests : HeadlessTest
         {
             var v = s.CreateObject("View");
             v.transform.position = new Vector3(5f, 6f, 7f);
-            v.AddComponent<VirtualCamera>().Priority = 1;
+            v.AddComponent<VirtualCamera>().priority = 1;
         }
         return (camera, shake);
     }
@@ -107,16 +107,16 @@ public sealed class CameraJoltTests : HeadlessTest
         CameraJolt shake = null!;
         Load(s => shake = Rig(s, false).shake);
         Tick(1, Frame);
-        var before = Haptics.Device;
-        Haptics.Device = new JoltHaptics();
-        Haptics.Enabled = enabled;
+        var before = Haptics.device;
+        Haptics.device = new JoltHaptics();
+        Haptics.enabled = enabled;
         try
         {
             Haptics.PlaySuccess();
         }
         finally
         {
-            Haptics.Device = before;
+            Haptics.device = before;
         }
 
         Assert.Equal(enabled, shake.unscaledTrauma > 0f);

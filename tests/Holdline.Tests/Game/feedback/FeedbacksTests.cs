@@ -143,6 +143,6 @@ public sealed class FeedbacksTests : HeadlessTest
 
         Assert.Equal(expectedPlays, ((TimedFeedback)made[0]).plays);
         Assert.Equal(expectedPlays == 0 ? 0 : 2, _raised);
-        Assert.Empty(Log.Lines);
+        Assert.Empty(Log.lines);
     }
 }

@@ -16,14 +16,14 @@ public sealed class FeelHapticsTests : HeadlessTest
     [InlineData(false, 0)]
     public void Each_call_plays_one_success_haptic_when_haptics_are_on(bool on, int plays)
     {
-        var original = Haptics.Device;
+        var original = Haptics.device;
         var device = new CountingDevice();
-        Haptics.Device = device;
+        Haptics.device = device;
         try
         {
             Feel? feel = null;
             Load(s => feel = s.CreateObject("feel").AddComponent<Feel>());
-            Haptics.Enabled = on;
+            Haptics.enabled = on;
 
             feel!.HapticPlay();
             feel.HapticPlay();
@@ -32,7 +32,7 @@ public sealed class FeelHapticsTests : HeadlessTest
         }
         finally
         {
-            Haptics.Device = original;
+            Haptics.device = original;
         }
     }
 }

@@ -129,7 +129,7 @@ public sealed class FloatingTextTests : HeadlessTest
             Assert.False(Whole(t).sceneObject.activeSelf);
             Assert.False(t.sceneObject.activeInHierarchy);
         });
-        Assert.DoesNotContain(_scene.Objects, o => o.transform.parent is null && o.name.StartsWith("floating", StringComparison.Ordinal));
+        Assert.DoesNotContain(_scene.objects, o => o.transform.parent is null && o.name.StartsWith("floating", StringComparison.Ordinal));
 
         var world = new Vector3(3f, -2f, 5f);
         _manager.PlayFloatingText(world, "+25");

@@ -79,7 +79,7 @@ public sealed class SequencedAnimationTests : HeadlessTest
             _sequencer.sceneObject.SetActive(true);
         }
 
-        Assert.Empty(Log.Lines);
+        Assert.Empty(Log.lines);
         Assert.Equal(new Vector3(0.5f, 0.5f, 1), _scaled.localScale);
         Assert.Equal(Clear, _image.color);
         Tick(10);
@@ -91,7 +91,7 @@ public sealed class SequencedAnimationTests : HeadlessTest
         Assert.Equal(1, _raised);
         Assert.Equal(Vector3.One, _scaled.localScale);
         Assert.True(_image.color.X > 0.9f, "the shade tints towards red");
-        Assert.Empty(Log.Lines);
+        Assert.Empty(Log.lines);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class SequencedAnimationTests : HeadlessTest
         Tick(40);
 
         Assert.Equal(2, _raised);
-        Assert.Empty(Log.Lines);
+        Assert.Empty(Log.lines);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class FightControllerTests : HeadlessTest
 
     private static readonly Vector3 Near = new(0, 0, 12);
 
-    private static SettingsStore Store => SettingsStore.Current;
+    private static SettingsStore Store => SettingsStore.current;
 
     /// <summary>A level whose wave (table entry 1) holds the given groups, served by a pool of one zombie per entry.</summary>
     private static FightFixture Level(params (int diamonds, float speed, bool deadAnimation)[] zombies)
@@ -76,7 +76,7 @@ public sealed class FightControllerTests : HeadlessTest
         Assert.True(FightController.fight);
         Assert.False(f.MenuPanel.activeSelf);
         Assert.True(f.GamePanel.activeSelf);
-        Assert.Equal((0, 10), (f.MenuCamera.Priority, f.FightCamera.Priority));
+        Assert.Equal((0, 10), (f.MenuCamera.priority, f.FightCamera.priority));
         Assert.True(f.Player.inFightPose);
         Assert.Equal(Vector3.UnitZ, f.Player.transform.forward);
         Assert.Equal(20, f.Weapon.currentAmmo);
@@ -126,7 +126,7 @@ public sealed class FightControllerTests : HeadlessTest
         Assert.True(f.MenuEarned.activeSelf);
         Assert.True(f.DiamondAnimator.activeSelf);
         Assert.True(f.GamePanel.activeSelf);
-        Assert.Equal((10, 0), (f.MenuCamera.Priority, f.FightCamera.Priority));
+        Assert.Equal((10, 0), (f.MenuCamera.priority, f.FightCamera.priority));
         Assert.False(f.Player.inFightPose);
         Assert.Equal(1, f.Fight.levels);
         Assert.Equal(1, finished);
@@ -264,7 +264,7 @@ public sealed class FightControllerTests : HeadlessTest
         Assert.True(f.BaseObject.activeSelf);
         Assert.True(f.MenuPanel.activeSelf);
         Assert.False(f.GamePanel.activeSelf);
-        Assert.Equal((10, 0), (f.MenuCamera.Priority, f.FightCamera.Priority));
+        Assert.Equal((10, 0), (f.MenuCamera.priority, f.FightCamera.priority));
 
         Run(Second * 5);
         Assert.Equal(1, MySceneManager.GetLevel());
@@ -300,7 +300,7 @@ public sealed class FightControllerTests : HeadlessTest
 
         var next = f.Fight.currentLocation!;
         Assert.NotSame(first, next);
-        Assert.True(first.IsDestroyed);
+        Assert.True(first.isDestroyed);
         Assert.Equal(0, f.Fight.levels);
         var template = Assert.Single(f.Locations, l => l.name == next.name);
         Assert.Equal(template.transform.position, next.transform.position);
@@ -324,16 +324,16 @@ public sealed class FightControllerTests : HeadlessTest
             Clock.timeScale = 0;
             before.Fight.RestartScene();
             Tick(120);
-            Assert.Same(before.Scene, SceneManager.Current);
+            Assert.Same(before.Scene, SceneManager.current);
 
             Clock.timeScale = 1;
             Tick(29);
-            Assert.Same(before.Scene, SceneManager.Current);
+            Assert.Same(before.Scene, SceneManager.current);
             Tick(1);
 
             var after = FightFixture.Latest!;
-            Assert.NotSame(before.Scene, SceneManager.Current);
-            Assert.Same(after.Scene, SceneManager.Current);
+            Assert.NotSame(before.Scene, SceneManager.current);
+            Assert.Same(after.Scene, SceneManager.current);
             Assert.NotSame(oldList, FightController.allBots);
             Assert.Single(FightController.allBots);
             Assert.Equal("win", FightController.finishResult);

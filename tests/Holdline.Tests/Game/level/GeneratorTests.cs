@@ -87,6 +87,6 @@ public sealed class GeneratorTests : HeadlessTest
         Build([2, 0, 1], variantsStartActive: false);
 
         Assert.Equal([1, 0, 1], ShownPerSlot);
-        Assert.Empty(Log.Lines);
+        Assert.Empty(Log.lines);
     }
 }

@@ -60,6 +60,6 @@ public sealed class GetCameraPositionTests : HeadlessTest
 
         Assert.Null(marker.myCamera);
         Assert.Equal(new Vector3(1, 2, 3), marker.transform.position);
-        Assert.Empty(Log.Lines);
+        Assert.Empty(Log.lines);
     }
 }

@@ -30,8 +30,8 @@ public sealed class MySceneManagerTests : HeadlessTest, IDisposable
     /// <summary>Points the game at a real settings file; a second call reads it back as a fresh run would.</summary>
     private SettingsStore UseFile()
     {
-        SettingsStore.Current.FlushIfDirty();
-        return SettingsStore.Current = SettingsStore.Open(_dir.Path);
+        SettingsStore.current.FlushIfDirty();
+        return SettingsStore.current = SettingsStore.Open(_dir.Path);
     }
 
     private void LoadLabels() => Load(scene =>
@@ -106,7 +106,7 @@ public sealed class MySceneManagerTests : HeadlessTest, IDisposable
     [InlineData(-5, 0)]
     public void Counting_fights_never_stores_below_zero(int? stored, int expected)
     {
-        if (stored is { } s) SettingsStore.Current.SetInt("levelcount", s);
+        if (stored is { } s) SettingsStore.current.SetInt("levelcount", s);
 
         MySceneManager.AddCountLevel();
 

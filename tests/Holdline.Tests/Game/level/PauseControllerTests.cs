@@ -39,11 +39,11 @@ public sealed class PauseControllerTests : HeadlessTest
     [InlineData(true)]
     public void Vibration_switches_the_haptics(bool on)
     {
-        Haptics.Enabled = !on;
+        Haptics.enabled = !on;
 
         new PauseController().Vibration(on);
 
-        Assert.Equal(on, Haptics.Enabled);
+        Assert.Equal(on, Haptics.enabled);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public sealed class EnemySpawnControllerTests : HeadlessTest
         return table;
     }
 
-    private static void StoreLevel(int level) => SettingsStore.Current.SetInt("level", level);
+    private static void StoreLevel(int level) => SettingsStore.current.SetInt("level", level);
 
     [Theory]
     [InlineData(1, 10, 0)]
@@ -312,9 +312,9 @@ public sealed class EnemySpawnControllerTests : HeadlessTest
         // clones must not pile up listeners either.
         var clone = FightFixture.UnitOf(f.Waves.allEnemies[1]);
         var cloneOfClone = FightFixture.UnitOf(f.Scene.Instantiate(clone.sceneObject));
-        Assert.Equal(1, FightFixture.UnitOf(original).damageEvent.Count);
-        Assert.Equal(1, clone.damageEvent.Count);
-        Assert.Equal(1, cloneOfClone.damageEvent.Count);
+        Assert.Equal(1, FightFixture.UnitOf(original).damageEvent.count);
+        Assert.Equal(1, clone.damageEvent.count);
+        Assert.Equal(1, cloneOfClone.damageEvent.count);
     }
 
     [Fact]

@@ -122,7 +122,7 @@ public sealed class SpawnerTests : HeadlessTest
 
         Assert.Null(_spawner.animator);
         Assert.True(members[0].activeSelf);
-        Assert.Empty(Log.Lines);
+        Assert.Empty(Log.lines);
     }
 
     [Fact]
@@ -152,6 +152,6 @@ public sealed class SpawnerTests : HeadlessTest
 
         Assert.Empty(_spawner.objects);
         Assert.False(_animator!.IsTriggerSet("attack"));
-        Assert.Single(Log.Lines);
+        Assert.Single(Log.lines);
     }
 }
