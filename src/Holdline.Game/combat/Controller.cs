@@ -23,6 +23,11 @@ public sealed class Controller : Behaviour
     private Transform? tr;
     private float _moveAnimation;
 
+    // One of the unit's fields, though a zombie fires nothing: nothing sets or reads it.
+#pragma warning disable CS0169
+    private Attack? _attack;
+#pragma warning restore CS0169
+
     protected override void OnCreate()
     {
         target = FindInScene<Base>()?.transform;

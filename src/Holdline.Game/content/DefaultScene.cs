@@ -32,6 +32,8 @@ public static class DefaultScene
         var spawner = BuildSpawner(scene, palette);
 
         var ui = InterfaceBuilder.Build(scene);
+        ShowHitTexts(scene, spawner, ui);
+        LookoutBuilder.Build(scene, palette, ui.Markers);
 
         var danger = scene.CreateObject("DangerIndicator");
         danger.transform.position = FieldLayout.DangerOrigin;
@@ -125,6 +127,19 @@ public static class DefaultScene
             }
         }
         return spawner;
+    }
+
+    /// <summary>Every zombie shows its hits and its pay in the floating texts.</summary>
+    private static void ShowHitTexts(Scene scene, EnemySpawnController spawner, GameInterface ui)
+    {
+        var damage = FloatingTextBuilder.Build(scene, ui.FloatingTexts, "DamageTexts", FloatingTextBuilder.DamageColor, 64, 12);
+        var money = FloatingTextBuilder.Build(scene, ui.FloatingTexts, "MoneyTexts", UiKit.Gold, 80, 8);
+        foreach (var zombie in spawner.allEnemies)
+        {
+            var texts = zombie.AddComponent<FloatingHitTexts>();
+            texts.damageTexts = damage;
+            texts.moneyTexts = money;
+        }
     }
 
     private static VirtualCamera MakeVirtualCamera(Scene scene, string name, Vector3 position, Vector3 lookAt, float fov, int priority)

@@ -13,6 +13,12 @@ public sealed class GameInterface
     public required SceneObject MenuEarned { get; init; }
     public required SceneObject PausePanel { get; init; }
     public required SceneObject DangerWarning { get; init; }
+
+    /// <summary>Where the floating texts live, above the fight's display.</summary>
+    public required Transform FloatingTexts { get; init; }
+
+    /// <summary>Where the markers spawned over the street live.</summary>
+    public required Transform Markers { get; init; }
     public required SceneObject DiamondAnimator { get; init; }
 
     public required Button StartButton { get; init; }

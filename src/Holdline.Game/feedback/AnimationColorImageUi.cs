@@ -11,7 +11,7 @@ public class AnimationColorImageUi : AnimationFeedback<NoRun>
     internal Vector4 endColor;
     internal FloatCurve colorCurve = new();
 
-    protected override void OnCreate() => target ??= GetComponent<Image>();
+    protected override void FallBackTarget() => target ??= GetComponent<Image>();
 
     protected override float? wait => Pause;
 

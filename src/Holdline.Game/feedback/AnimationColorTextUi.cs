@@ -8,7 +8,7 @@ public class AnimationColorTextUi : AnimationFeedback<NoRun>
     internal Vector4 endColor;
     internal FloatCurve colorCurve = new();
 
-    protected override void OnCreate() => target ??= GetComponent<Text>();
+    protected override void FallBackTarget() => target ??= GetComponent<Text>();
 
     protected override FloatCurve? curve => colorCurve;
 

@@ -5,11 +5,33 @@ using Holdline.Engine.UI;
 /// The one loop of the feedbacks that animate a value over <see cref="Feedback.duration"/>: prepare,
 /// wait, then one step a frame at t = time / duration (clamped) while time is short of the duration,
 /// then the end and the end listener. Each run makes its own state (<typeparamref name="TRun"/>) when it
-/// starts, so runs side by side do not share it.
+/// starts, so runs side by side do not share it. The runs' records are kept and reused, so a panel
+/// or a floating text that plays again allocates nothing.
 /// </summary>
 public abstract class AnimationFeedback<TRun> : Feedback where TRun : struct
 {
-    public override void Play() => StartRoutine(LerpCo());
+    private readonly List<LerpCo> _runs = [];
+
+    // A sequencer plays the feedbacks on its children when it is enabled, which comes before their
+    // own creation; a target still empty then is looked up at that play.
+    protected override void OnCreate() => FallBackTarget();
+
+    public override void Play()
+    {
+        FallBackTarget();
+        RunRoutine(FreeRun().Restart());
+    }
+
+    // Deactivation stops every run without letting it finish: their records are free again. A
+    // behaviour switched off on an active object keeps its routines running, and its records.
+    protected override void OnDisable()
+    {
+        if (sceneObject.activeInHierarchy) return;
+        for (var i = 0; i < _runs.Count; i++) _runs[i].busy = false;
+    }
+
+    /// <summary>Fills an empty target from the feedback's own object, where the member has such a fallback.</summary>
+    protected virtual void FallBackTarget() { }
 
     /// <summary>Simulation seconds to wait after <see cref="Begin"/>; none when the first step shows inside Play.</summary>
     protected virtual float? wait => startDelay;
@@ -29,19 +51,66 @@ public abstract class AnimationFeedback<TRun> : Feedback where TRun : struct
     /// <summary>Once time has reached the duration, before the end listener.</summary>
     protected virtual void Finish(TRun run) { }
 
-    private IEnumerator LerpCo()
+    private LerpCo FreeRun()
     {
-        var run = Begin();
-        if (wait is { } seconds) yield return Wait.Seconds(seconds);
-        var time = 0f;
-        while (time < duration)
+        for (var i = 0; i < _runs.Count; i++)
+            if (!_runs[i].busy) return _runs[i];
+        var made = new LerpCo(this);
+        _runs.Add(made);
+        return made;
+    }
+
+    /// <summary>
+    /// One run of the routine, written out by hand so its record can be reused: prepare, wait (if
+    /// any), then a step a frame until time reaches the duration, then the end.
+    /// </summary>
+    private sealed class LerpCo(AnimationFeedback<TRun> owner) : IEnumerator
+    {
+        public bool busy;
+        private TRun _run;
+        private float _time;
+        private int _phase;
+
+        public object? Current { get; private set; }
+
+        public LerpCo Restart()
         {
-            var t = Math.Clamp(time / duration, 0f, 1f);
-            Apply(run, t, curve is { } k ? k.Evaluate(t) : t);
-            time += frameTime;
-            yield return null;
+            busy = true;
+            _phase = 0;
+            return this;
         }
-        Finish(run);
-        FeedBackEnd();
+
+        public bool MoveNext()
+        {
+            if (_phase == 0)
+            {
+                _run = owner.Begin();
+                _time = 0f;
+                _phase = 1;
+                if (owner.wait is { } seconds)
+                {
+                    Current = Wait.Seconds(seconds);
+                    return true;
+                }
+            }
+            if (_phase != 1) return false;
+            var duration = owner.duration;
+            if (_time < duration)
+            {
+                var t = Math.Clamp(_time / duration, 0f, 1f);
+                owner.Apply(_run, t, owner.curve is { } k ? k.Evaluate(t) : t);
+                _time += owner.frameTime;
+                Current = null;
+                return true;
+            }
+            _phase = 2;
+            owner.Finish(_run);
+            owner.FeedBackEnd();
+            // Only now: a sequencer that plays again from the end listener takes another record.
+            busy = false;
+            return false;
+        }
+
+        public void Reset() => _phase = 0;
     }
 }

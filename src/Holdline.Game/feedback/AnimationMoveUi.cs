@@ -16,7 +16,7 @@ public class AnimationMoveUi : AnimationFeedback<AnimationMoveUi.Path>
     /// <summary>The two points of one run.</summary>
     public readonly record struct Path(Vector2 start, Vector2 end);
 
-    protected override void OnCreate() => target ??= GetComponent<RectTransform>();
+    protected override void FallBackTarget() => target ??= GetComponent<RectTransform>();
 
     // No delay: the first step shows inside the Play call.
     protected override float? wait => null;

@@ -9,7 +9,7 @@ public class AnimationScaleUI : AnimationFeedback<NoRun>
     internal FloatCurve scaleCurve = new();
     internal bool unscaledTime;
 
-    protected override void OnCreate() => target ??= GetComponent<RectTransform>();
+    protected override void FallBackTarget() => target ??= GetComponent<RectTransform>();
 
     protected override FloatCurve? curve => scaleCurve;
 

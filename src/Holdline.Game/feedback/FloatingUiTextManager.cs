@@ -5,6 +5,8 @@ namespace HarnavelFeel;
 /// <summary>
 /// A pool of UI texts shown over the 3D scene at the screen point of a world position. Texts are
 /// never hidden here: the template's own animation deactivates it when done, which frees it.
+/// A template may carry its text on a child: the pool then works on the whole clone (placed,
+/// shown and found free as one), known as the text's ancestor just under the canvas.
 /// </summary>
 public class FloatingUiTextManager : Behaviour
 {
@@ -42,8 +44,16 @@ public class FloatingUiTextManager : Behaviour
     {
         var clone = scene!.Instantiate(textTemplate!);
         var text = clone.GetComponentInChildren<Text>(includeInactive: true)!;
-        SetParent(text);
+        SetParent(clone);
         return text;
+    }
+
+    /// <summary>The clone a text belongs to: its own object, or its ancestor just under the canvas.</summary>
+    private SceneObject WholeText(Text text)
+    {
+        var t = text.transform;
+        while (t.parent is not null && t.parent != feelCanvas) t = t.parent;
+        return t.sceneObject;
     }
 
     private void AddInPool(Text text) => pool.Add(text);
@@ -51,12 +61,12 @@ public class FloatingUiTextManager : Behaviour
     /// <summary>The first free text, else a new one appended.</summary>
     private Text GetInactiveText() => Pool.Take(pool, new FromTemplate(this))!;
 
-    private static bool IsPlayning(Text text) => text.sceneObject.activeSelf;
+    private bool IsPlayning(Text text) => WholeText(text).activeSelf;
 
     /// <summary>Texts are free while their object is off (<see cref="IsPlayning"/>); new ones are made from the template.</summary>
     private readonly struct FromTemplate(FloatingUiTextManager owner) : IPoolRule<Text>
     {
-        public SceneObject? ObjectOf(Text member) => member.sceneObject;
+        public SceneObject? ObjectOf(Text member) => owner.WholeText(member);
 
         public bool Fits(Text member) => true;
 
@@ -67,16 +77,15 @@ public class FloatingUiTextManager : Behaviour
     {
         // Without a camera there is no screen point to go to; the text shows where it last was.
         if (mainCamera is null) return;
-        var screenPoint = mainCamera.WorldToScreenPoint(position);
-        if (text.GetComponent<RectTransform>() is { } rect) rect.position = screenPoint;
-        else text.transform.position = screenPoint;
+        // The whole text goes there, so a label on a child keeps its place within it.
+        WholeText(text).transform.position = mainCamera.WorldToScreenPoint(position);
     }
 
-    private static void ActivateFloatingText(Text text) => text.sceneObject.SetActive(true);
+    private void ActivateFloatingText(Text text) => WholeText(text).SetActive(true);
 
-    private static void DeactivateFloatingText(Text text) => text.sceneObject.SetActive(false);
+    private void DeactivateFloatingText(Text text) => WholeText(text).SetActive(false);
 
-    private void SetParent(Text text) => text.transform.SetParent(feelCanvas, true);
+    private void SetParent(SceneObject clone) => clone.transform.SetParent(feelCanvas, true);
 
-    private static void SetDescription(Text text, string description) => text.text = description;
+    private void SetDescription(Text text, string description) => text.text = description;
 }

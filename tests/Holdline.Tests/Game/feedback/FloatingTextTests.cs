@@ -13,13 +13,23 @@ public sealed class FloatingTextTests : HeadlessTest
     private Camera _camera = null!;
     private Canvas _canvas = null!;
 
-    private void Build()
+    private Scene _scene = null!;
+
+    /// <summary>The template carries its text on the root, or on a child that sits above the root's point.</summary>
+    private void Build(bool textOnChild = false)
     {
         var template = new SceneObject("floating");
         var rt = template.AddComponent<RectTransform>();
         rt.sizeDelta = new Vector2(200, 60);
-        template.AddComponent<Text>().text = "+1";
-        Load(s =>
+        if (textOnChild)
+        {
+            var label = new SceneObject("label");
+            label.transform.SetParent(template.transform, false);
+            label.AddComponent<RectTransform>().anchoredPosition = new Vector2(0, 40);
+            label.AddComponent<Text>().text = "+1";
+        }
+        else template.AddComponent<Text>().text = "+1";
+        _scene = Load(s =>
         {
             var cam = s.CreateObject("camera");
             cam.transform.position = new Vector3(0, 0, -10);
@@ -95,5 +105,43 @@ public sealed class FloatingTextTests : HeadlessTest
         Assert.Equal(screen, text.transform.position);
         Assert.Equal(new Vector2(screen.X - 540, screen.Y - 960), text.rectTransform.anchoredPosition);
         Assert.Equal("+1", _manager.pool[1].text);
+    }
+
+    /// <summary>The whole clone of the template: the text's object or the ancestor of it just under the canvas.</summary>
+    private Transform Whole(Text text)
+    {
+        var t = text.transform;
+        while (t.parent is not null && t.parent != _canvas.transform) t = t.parent;
+        return t;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pool_holds_whole_texts_under_the_canvas_and_shows_and_frees_them_whole(bool textOnChild)
+    {
+        Build(textOnChild);
+
+        // Nothing of the clones is left at the scene root.
+        Assert.All(_manager.pool, t =>
+        {
+            Assert.Same(_canvas.transform, Whole(t).parent);
+            Assert.False(Whole(t).sceneObject.activeSelf);
+            Assert.False(t.sceneObject.activeInHierarchy);
+        });
+        Assert.DoesNotContain(_scene.objects, o => o.transform.parent is null && o.name.StartsWith("floating", StringComparison.Ordinal));
+
+        var world = new Vector3(3f, -2f, 5f);
+        _manager.PlayFloatingText(world, "+25");
+        var shown = _manager.pool[0];
+        Assert.Equal("+25", shown.text);
+        Assert.True(shown.sceneObject.activeInHierarchy);
+        Assert.Equal(_camera.WorldToScreenPoint(world), Whole(shown).position);
+        Assert.Same(_manager.pool[1], _manager.PlayFloatingText(world));
+
+        // The template's own animation switches the whole text off when done, which frees it.
+        Whole(shown).sceneObject.SetActive(false);
+        Assert.Same(shown, _manager.PlayFloatingText(world));
+        Assert.Equal(10, _manager.pool.Count);
     }
 }

@@ -1,0 +1,66 @@
+using System.Globalization;
+using HarnavelFeel;
+
+/// <summary>
+/// Shows a unit's hits and its pay in floating texts: the damage of every hit, and the money a
+/// kill paid. It reads the damage off the unit's hit points at each hit event.
+/// </summary>
+public sealed class FloatingHitTexts : Behaviour
+{
+    private static readonly Dictionary<int, string> Damages = [];
+    private static readonly Dictionary<int, string> Pays = [];
+
+    public FloatingUiTextManager? damageTexts;
+    public FloatingUiTextManager? moneyTexts;
+
+    /// <summary>Above the unit's feet, where the texts start.</summary>
+    public Vector3 lift = new(0f, 2.2f, 0f);
+
+    /// <summary>How much higher than a hit the pay shows, so the two do not cover each other.</summary>
+    public Vector3 payLift = new(0f, 1f, 0f);
+
+    private DamageBase? _unit;
+    private Action? _onHit;
+    private int _lastHp;
+
+    protected override void OnCreate()
+    {
+        _unit = GetComponent<DamageBase>();
+        _onHit = OnHit;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_unit is null || _onHit is null) return;
+        // A clone of a live unit comes with the listener already in its copied event.
+        _unit.damageEvent.RemoveListener(_onHit, this);
+        _unit.damageEvent.AddListener(_onHit, this);
+        _lastHp = _unit.hp;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_unit is not null && _onHit is not null) _unit.damageEvent.RemoveListener(_onHit, this);
+    }
+
+    private void OnHit()
+    {
+        var unit = _unit!;
+        var damage = _lastHp - Math.Max(unit.hp, 0);
+        _lastHp = unit.hp;
+        var at = transform.position + lift;
+        if (damage > 0) damageTexts?.PlayFloatingText(at, Cached(Damages, "-", damage));
+        if (unit.hp <= 0 && unit.moneyPerDeath >= 1) moneyTexts?.PlayFloatingText(at + payLift, Cached(Pays, "+", unit.moneyPerDeath));
+    }
+
+    // Hits come in a handful of sizes; their texts are made once.
+    private static string Cached(Dictionary<int, string> cache, string sign, int value)
+    {
+        if (!cache.TryGetValue(value, out var text))
+        {
+            text = sign + value.ToString(CultureInfo.InvariantCulture);
+            cache[value] = text;
+        }
+        return text;
+    }
+}
