@@ -95,6 +95,8 @@ public static class DefaultScene
         bot.menuWin = ui.MenuWin;
         bot.menuLoss = ui.MenuLoss;
 
+        ShopPanelBuilder.Build(scene, ui, palette, gunnerObjects[GunTable.StartIndex], clicks);
+
         return new DefaultSceneParts
         {
             Fight = fight,
