@@ -1,6 +1,6 @@
 namespace Holdline.Game.Content;
 
-/// <summary>The game's particle looks: blood at a hit, coins at a kill, explosions, the muzzle flash and the freezing blast.</summary>
+/// <summary>The game's particle looks: blood at a hit, coins at a kill, explosions, the muzzle flash, the freezing blast and the bomb.</summary>
 public static class ParticleLooks
 {
     public static readonly ParticleLook Blood = new()
@@ -109,5 +109,51 @@ public static class ParticleLooks
         spinMax = 540f,
         spinAxis = new Vector3(1f, 1f, 0f),
         unlit = true,
+    };
+
+    /// <summary>Ice shards flung out flat over the frozen area, from a wide spot.</summary>
+    public static readonly ParticleLook FreezeBlast = new()
+    {
+        maxParticles = 90,
+        burstCount = 90,
+        lifetimeMin = 0.7f,
+        lifetimeMax = 1.3f,
+        speedMin = 8f,
+        speedMax = 20f,
+        coneAngle = 84f,
+        startRadius = 1.5f,
+        gravity = -2f,
+        drag = 2.2f,
+        sizeStart = 0.55f,
+        sizeEnd = 0.12f,
+        sizeJitter = 0.4f,
+        colorStart = new Vector4(0.86f, 0.97f, 1f, 1f),
+        colorEnd = new Vector4(0.45f, 0.78f, 1f, 0f),
+        shape = MeshShape.Box,
+        spinMin = -540f,
+        spinMax = 540f,
+        spinAxis = new Vector3(1f, 1f, 0f),
+        unlit = true,
+    };
+
+    /// <summary>The bomb's dust: a low ring rolling out from the blast and hanging a moment.</summary>
+    public static readonly ParticleLook BombShock = new()
+    {
+        maxParticles = 48,
+        burstCount = 48,
+        lifetimeMin = 0.6f,
+        lifetimeMax = 1.1f,
+        speedMin = 9f,
+        speedMax = 15f,
+        coneAngle = 86f,
+        startRadius = 0.6f,
+        gravity = 0.6f,
+        drag = 3f,
+        sizeStart = 0.9f,
+        sizeEnd = 2.2f,
+        sizeJitter = 0.3f,
+        colorStart = new Vector4(0.55f, 0.45f, 0.36f, 0.9f),
+        colorEnd = new Vector4(0.3f, 0.27f, 0.25f, 0f),
+        shape = MeshShape.Sphere,
     };
 }
