@@ -52,10 +52,10 @@ public static class EffectFactory
         return o;
     }
 
-    /// <summary>The bomb: a dust shock ring of its own, and its fire from the particle pool with a hard camera kick.</summary>
+    /// <summary>The bomb: a fireball of its own, and a ring of explosions from the particle pool with a hard camera kick.</summary>
     public static SceneObject BuildBombBlast(Scene scene, Transform parent, string name, float spread)
     {
-        var o = Effect(scene, parent, name, ParticleLooks.BombShock);
+        var o = Effect(scene, parent, name, ParticleLooks.BombFire);
         var blast = o.AddComponent<PooledBlast>();
         blast.spread = spread;
         return o;

@@ -136,24 +136,25 @@ public static class ParticleLooks
         unlit = true,
     };
 
-    /// <summary>The bomb's dust: a low ring rolling out from the blast and hanging a moment.</summary>
-    public static readonly ParticleLook BombShock = new()
+    /// <summary>The bomb's fireball: big glowing balls thrown every way that swell and burn down to red as they rise.</summary>
+    public static readonly ParticleLook BombFire = new()
     {
-        maxParticles = 48,
-        burstCount = 48,
-        lifetimeMin = 0.6f,
+        maxParticles = 80,
+        burstCount = 80,
+        lifetimeMin = 0.5f,
         lifetimeMax = 1.1f,
-        speedMin = 9f,
-        speedMax = 15f,
-        coneAngle = 86f,
-        startRadius = 0.6f,
-        gravity = 0.6f,
-        drag = 3f,
-        sizeStart = 0.9f,
-        sizeEnd = 2.2f,
-        sizeJitter = 0.3f,
-        colorStart = new Vector4(0.55f, 0.45f, 0.36f, 0.9f),
-        colorEnd = new Vector4(0.3f, 0.27f, 0.25f, 0f),
+        speedMin = 5f,
+        speedMax = 16f,
+        coneAngle = 180f,
+        startRadius = 1.5f,
+        gravity = 2.5f, // hot air rises
+        drag = 2.8f,
+        sizeStart = 2.2f,
+        sizeEnd = 4.6f,
+        sizeJitter = 0.35f,
+        colorStart = new Vector4(1f, 0.78f, 0.22f, 1f),
+        colorEnd = new Vector4(0.78f, 0.1f, 0.02f, 0f),
         shape = MeshShape.Sphere,
+        unlit = true,
     };
 }

@@ -20,7 +20,7 @@ public static class UltimateHudBuilder
     public const int FreezePriceStep = 40;
     public const int BombPriceStep = 50;
 
-    public const float FreezeRadius = 14f;
+    public const float FreezeRadius = 20f;
     public const float FreezeSeconds = 5f;
     public const float BombRadius = 6f;
     public const int BombDamage = 60;
@@ -129,8 +129,8 @@ public static class UltimateHudBuilder
         var button = UiKit.Button(scene, group, name + "Button", caption, UiKit.Center, new Vector2(0f, 55f), new Vector2(200f, 190f), color, 62);
         Click(button, () => ultimate.UseUltimate(index), ultimate, clicks);
 
-        UiKit.CoinIcon(scene, group, UiKit.Center, new Vector2(-62f, -95f), 54f);
-        var price = UiKit.Label(scene, group, "Price", "0", 58, UiKit.Gold, UiKit.Center, new Vector2(28f, -95f), new Vector2(150f, 70f), TextAnchor.MiddleLeft);
+        UiKit.CoinIcon(scene, group, UiKit.Center, new Vector2(-75f, -95f), 54f);
+        var price = UiKit.Label(scene, group, "Price", "0", 58, UiKit.Gold, UiKit.Center, new Vector2(42f, -95f), new Vector2(160f, 70f), TextAnchor.MiddleLeft);
 
         var free = UiKit.Rect(scene, group, name + "Free", UiKit.Center, new Vector2(0f, -185f), new Vector2(220f, 96f)).sceneObject;
         var freeButton = UiKit.Button(scene, free.transform, name + "FreeButton", "FREE", UiKit.Center, Vector2.Zero, new Vector2(200f, 84f), UiKit.Go, 46);
