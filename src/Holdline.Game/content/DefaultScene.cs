@@ -48,6 +48,9 @@ public static class DefaultScene
         var gunnerObjects = new SceneObject[guns.Length];
         for (var i = 0; i < guns.Length; i++) gunnerObjects[i] = factory.Build(scene, gunners.transform, guns[i], i == GunTable.StartIndex);
 
+        // Loads the save record at creation, before anything reads it. (The upgrades panel builds on it.)
+        scene.CreateObject("Upgrade").AddComponent<Upgrade>();
+
         var level = scene.CreateObject("Level");
         var fight = level.AddComponent<FightController>();
         fight.locations = LocationBuilder.Build(palette);
@@ -86,6 +89,7 @@ public static class DefaultScene
         Wire(ui.ResumeButton, pauseMenu.Close, pauseMenu, clicks);
         Wire(ui.SoundButton, sound.Toggle, sound, clicks);
         Wire(ui.VibrationButton, vibration.Toggle, vibration, clicks);
+        UltimateHudBuilder.Build(scene, ui.GamePanel.transform, palette, clicks);
 
         var bot = scene.CreateObject("Autoplay").AddComponent<AutoplayBot>();
         bot.startButton = ui.StartButton;

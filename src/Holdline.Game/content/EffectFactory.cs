@@ -44,6 +44,23 @@ public static class EffectFactory
         return o;
     }
 
+    /// <summary>The freezing blast: a ring of ice shards thrown wide over the frozen area, with the ice chime.</summary>
+    public static SceneObject BuildFreezeBlast(Scene scene, Transform parent, string name)
+    {
+        var o = Effect(scene, parent, name, ParticleLooks.FreezeBlast);
+        Sound(o, GameSounds.Shared.freeze, 0.9f);
+        return o;
+    }
+
+    /// <summary>The bomb: a fireball of its own, and a ring of explosions from the particle pool with a hard camera kick.</summary>
+    public static SceneObject BuildBombBlast(Scene scene, Transform parent, string name, float spread)
+    {
+        var o = Effect(scene, parent, name, ParticleLooks.BombFire);
+        var blast = o.AddComponent<PooledBlast>();
+        blast.spread = spread;
+        return o;
+    }
+
     private static SceneObject Effect(Scene scene, Transform parent, string name, ParticleLook look)
     {
         var o = scene.CreateObject(name, parent);

@@ -1,6 +1,6 @@
 namespace Holdline.Game.Content;
 
-/// <summary>The game's particle looks: blood at a hit, coins at a kill, explosions, the muzzle flash and the freezing blast.</summary>
+/// <summary>The game's particle looks: blood at a hit, coins at a kill, explosions, the muzzle flash, the freezing blast and the bomb.</summary>
 public static class ParticleLooks
 {
     public static readonly ParticleLook Blood = new()
@@ -108,6 +108,53 @@ public static class ParticleLooks
         spinMin = -540f,
         spinMax = 540f,
         spinAxis = new Vector3(1f, 1f, 0f),
+        unlit = true,
+    };
+
+    /// <summary>Ice shards flung out flat over the frozen area, from a wide spot.</summary>
+    public static readonly ParticleLook FreezeBlast = new()
+    {
+        maxParticles = 90,
+        burstCount = 90,
+        lifetimeMin = 0.7f,
+        lifetimeMax = 1.3f,
+        speedMin = 8f,
+        speedMax = 20f,
+        coneAngle = 84f,
+        startRadius = 1.5f,
+        gravity = -2f,
+        drag = 2.2f,
+        sizeStart = 0.55f,
+        sizeEnd = 0.12f,
+        sizeJitter = 0.4f,
+        colorStart = new Vector4(0.86f, 0.97f, 1f, 1f),
+        colorEnd = new Vector4(0.45f, 0.78f, 1f, 0f),
+        shape = MeshShape.Box,
+        spinMin = -540f,
+        spinMax = 540f,
+        spinAxis = new Vector3(1f, 1f, 0f),
+        unlit = true,
+    };
+
+    /// <summary>The bomb's fireball: big glowing balls thrown every way that swell and burn down to red as they rise.</summary>
+    public static readonly ParticleLook BombFire = new()
+    {
+        maxParticles = 80,
+        burstCount = 80,
+        lifetimeMin = 0.5f,
+        lifetimeMax = 1.1f,
+        speedMin = 5f,
+        speedMax = 16f,
+        coneAngle = 180f,
+        startRadius = 1.5f,
+        gravity = 2.5f, // hot air rises
+        drag = 2.8f,
+        sizeStart = 2.2f,
+        sizeEnd = 4.6f,
+        sizeJitter = 0.35f,
+        colorStart = new Vector4(1f, 0.78f, 0.22f, 1f),
+        colorEnd = new Vector4(0.78f, 0.1f, 0.02f, 0f),
+        shape = MeshShape.Sphere,
         unlit = true,
     };
 }
