@@ -86,6 +86,8 @@ public static class DefaultScene
         Wire(ui.ResumeButton, pauseMenu.Close, pauseMenu, clicks);
         Wire(ui.SoundButton, sound.Toggle, sound, clicks);
         Wire(ui.VibrationButton, vibration.Toggle, vibration, clicks);
+        var upgrades = UpgradePanelBuilder.Build(scene, ui.MenuPanel.transform, gunnerObjects, clicks);
+        var finish = FinishScreenBuilder.Build(scene, ui.MenuWin.transform, ui.ContinueButton, clicks);
 
         var bot = scene.CreateObject("Autoplay").AddComponent<AutoplayBot>();
         bot.startButton = ui.StartButton;
@@ -94,6 +96,9 @@ public static class DefaultScene
         bot.menuPanel = ui.MenuPanel;
         bot.menuWin = ui.MenuWin;
         bot.menuLoss = ui.MenuLoss;
+        bot.upgrade = upgrades.upgrade;
+        bot.upgradeButtons = upgrades.buy;
+        bot.openSkinButton = finish.openSkin;
 
         return new DefaultSceneParts
         {
