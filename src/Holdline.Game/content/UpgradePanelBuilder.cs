@@ -9,11 +9,11 @@ namespace Holdline.Game.Content;
 /// </summary>
 public static class UpgradePanelBuilder
 {
-    private static readonly Vector2 CardSize = new(340f, 250f);
+    private static readonly Vector2 CardSize = new(340f, 240f);
     private const float CardGap = 15f;
 
     // Above the banner along the bottom edge, below the start button's hint.
-    private const float CardsY = 260f;
+    private const float CardsY = 250f;
 
     public static (Upgrade upgrade, Button[] buy, Button[] free) Build(Scene scene, Transform menuPanel, SceneObject[] guns, AudioSource clicks)
     {
@@ -49,10 +49,10 @@ public static class UpgradePanelBuilder
 
     private static (Button buy, Button free) BuildCard(Scene scene, Transform card, string name, UpgradeData data)
     {
-        UiKit.Label(scene, card, "Name", name, 52, UiKit.Gold, UiKit.Top, new Vector2(0f, -40f), new Vector2(320f, 64f), outline: 4f);
-        data.levelLabel = UiKit.Label(scene, card, "Level", "LEVEL 1", 36, UiKit.White, UiKit.Top, new Vector2(0f, -88f), new Vector2(320f, 44f), outline: 3f);
+        UiKit.Label(scene, card, "Name", name, 52, UiKit.Gold, UiKit.Top, new Vector2(0f, -36f), new Vector2(320f, 64f), outline: 4f);
+        data.levelLabel = UiKit.Label(scene, card, "Level", "LEVEL 1", 36, UiKit.White, UiKit.Top, new Vector2(0f, -80f), new Vector2(320f, 44f), outline: 3f);
 
-        var buy = UiKit.Button(scene, card, "BuyButton", "0", UiKit.Center, new Vector2(0f, -20f), new Vector2(290f, 84f), UiKit.Go, 52);
+        var buy = UiKit.Button(scene, card, "BuyButton", "0", UiKit.Center, new Vector2(0f, -8f), new Vector2(290f, 84f), UiKit.Go, 52);
         if (data.secondMoney) UiKit.GemIcon(scene, buy.transform, UiKit.Center, new Vector2(-95f, 0f), 50f);
         else UiKit.CoinIcon(scene, buy.transform, UiKit.Center, new Vector2(-95f, 0f), 54f);
         var price = UiKit.ButtonLabel(buy);
@@ -60,8 +60,8 @@ public static class UpgradePanelBuilder
         data.currentCountText = price;
 
         // One object holds the free button's face and base, so the offer shows and hides whole.
-        var offer = UiKit.Rect(scene, card, "FreeOffer", UiKit.Bottom, new Vector2(0f, 38f), new Vector2(220f, 56f));
-        var free = UiKit.Button(scene, offer.transform, "FreeButton", "FREE", UiKit.Center, Vector2.Zero, new Vector2(220f, 56f), UiKit.Calm, 38);
+        var offer = UiKit.Rect(scene, card, "FreeOffer", UiKit.Bottom, new Vector2(0f, 26f), new Vector2(220f, 50f));
+        var free = UiKit.Button(scene, offer.transform, "FreeButton", "FREE", UiKit.Center, Vector2.Zero, new Vector2(220f, 50f), UiKit.Calm, 36);
         data.freeButton = offer.sceneObject;
         return (buy, free);
     }
