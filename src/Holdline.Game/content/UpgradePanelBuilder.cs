@@ -49,18 +49,18 @@ public static class UpgradePanelBuilder
 
     private static (Button buy, Button free) BuildCard(Scene scene, Transform card, string name, UpgradeData data)
     {
-        UiKit.Label(scene, card, "Name", name, 52, UiKit.Gold, UiKit.Top, new Vector2(0f, -36f), new Vector2(320f, 64f), outline: 4f);
-        data.levelLabel = UiKit.Label(scene, card, "Level", "LEVEL 1", 36, UiKit.White, UiKit.Top, new Vector2(0f, -80f), new Vector2(320f, 44f), outline: 3f);
+        UiKit.Label(scene, card, "Name", name, 48, UiKit.Gold, UiKit.Top, new Vector2(0f, -32f), new Vector2(320f, 60f), outline: 4f);
+        data.levelLabel = UiKit.Label(scene, card, "Level", "LEVEL 1", 34, UiKit.White, UiKit.Top, new Vector2(0f, -72f), new Vector2(320f, 40f), outline: 3f);
 
-        var buy = UiKit.Button(scene, card, "BuyButton", "0", UiKit.Center, new Vector2(0f, -8f), new Vector2(290f, 84f), UiKit.Go, 52);
-        if (data.secondMoney) UiKit.GemIcon(scene, buy.transform, UiKit.Center, new Vector2(-95f, 0f), 50f);
-        else UiKit.CoinIcon(scene, buy.transform, UiKit.Center, new Vector2(-95f, 0f), 54f);
+        var buy = UiKit.Button(scene, card, "BuyButton", "0", UiKit.Center, new Vector2(0f, -18f), new Vector2(290f, 76f), UiKit.Go, 50);
+        if (data.secondMoney) UiKit.GemIcon(scene, buy.transform, UiKit.Center, new Vector2(-95f, 0f), 46f);
+        else UiKit.CoinIcon(scene, buy.transform, UiKit.Center, new Vector2(-95f, 0f), 50f);
         var price = UiKit.ButtonLabel(buy);
         price.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(30f, 0f);
         data.currentCountText = price;
 
         // One object holds the free button's face and base, so the offer shows and hides whole.
-        var offer = UiKit.Rect(scene, card, "FreeOffer", UiKit.Bottom, new Vector2(0f, 26f), new Vector2(220f, 50f));
+        var offer = UiKit.Rect(scene, card, "FreeOffer", UiKit.Bottom, new Vector2(0f, 24f), new Vector2(220f, 50f));
         var free = UiKit.Button(scene, offer.transform, "FreeButton", "FREE", UiKit.Center, Vector2.Zero, new Vector2(220f, 50f), UiKit.Calm, 36);
         data.freeButton = offer.sceneObject;
         return (buy, free);
