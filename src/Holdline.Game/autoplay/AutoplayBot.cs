@@ -2,9 +2,11 @@ using Holdline.Engine.Input;
 using Holdline.Engine.UI;
 
 /// <summary>
-/// Plays the game by itself while <see cref="Enabled"/> is set: presses start in the menu, holds
-/// the pointer under the nearest living zombie during a fight, accepts a defeat and continues after
-/// a victory, each after a short wait on the real clock (a defeat stops the simulation clock). It
+/// Plays the game by itself while <see cref="Enabled"/> is set: in the menu buys the cheapest useful
+/// upgrade for as long as it can pay for it and then presses start, holds the pointer under the
+/// nearest living zombie during a fight, accepts a defeat, and after a victory opens the free skin
+/// when it is due and continues, each after a short wait on the real clock (a defeat stops the
+/// simulation clock). It
 /// drives the same pointer and buttons a player does, so with the bot on the host must leave the
 /// pointer to it. <see cref="FinishedLevels"/> counts every finished level, won or lost, for the
 /// host's level limit.
@@ -27,6 +29,13 @@ public sealed class AutoplayBot : Behaviour
     public SceneObject? menuPanel;
     public SceneObject? menuWin;
     public SceneObject? menuLoss;
+
+    /// <summary>The upgrades, and the buy button of each in the same order.</summary>
+    public Upgrade? upgrade;
+    public Button[] upgradeButtons = [];
+
+    /// <summary>Shown on the victory panel in place of continue when a free skin is due.</summary>
+    public Button? openSkinButton;
 
     /// <summary>Real seconds the bot looks at the menu before it presses start.</summary>
     public float menuWait = 1f;
@@ -88,13 +97,22 @@ public sealed class AutoplayBot : Behaviour
         switch (phase)
         {
             case Phase.Menu when _waited >= menuWait:
-                Press(startButton);
+                // One level at a time, each after the usual look at the menu, so the cards are fresh for the next choice.
+                var buy = AffordableUpgrade();
+                if (buy < 0)
+                {
+                    Press(startButton);
+                    break;
+                }
+                var u = upgrade!.upgradeData[buy];
+                DebugLog.Log($"Autoplay buys upgrade {buy} at level {u.level} for {u.currentCount}.");
+                Press(upgradeButtons[buy]);
                 break;
             case Phase.Lost when _waited >= defeatWait:
                 Press(acceptButton);
                 break;
             case Phase.Won when _waited >= victoryWait:
-                Press(continueButton);
+                Press(openSkinButton is not null && openSkinButton.IsInteractive() ? openSkinButton : continueButton);
                 break;
         }
     }
@@ -106,6 +124,37 @@ public sealed class AutoplayBot : Behaviour
         if (menuWin is { activeInHierarchy: true }) return Phase.Won;
         if (menuPanel is { activeInHierarchy: true }) return Phase.Menu;
         return Phase.None;
+    }
+
+    /// <summary>
+    /// The cheapest upgrade that still changes something, when the balance covers it; else -1. The
+    /// first of equal prices wins. A gun level past the last gun, and a reload at its shortest, change nothing.
+    /// </summary>
+    private int AffordableUpgrade()
+    {
+        if (upgrade is null) return -1;
+        var data = upgrade.upgradeData;
+        var best = -1;
+        for (var i = 0; i < data.Length && i < upgradeButtons.Length; i++)
+        {
+            if (!IsUseful(i) || upgradeButtons[i] is null) continue;
+            if (best < 0 || data[i].currentCount < data[best].currentCount) best = i;
+        }
+        if (best < 0) return -1;
+        var u = data[best];
+        var balance = u.secondMoney ? MySceneManager.GetSecondMoney() : MySceneManager.GetMoney();
+        return balance >= u.currentCount ? best : -1;
+    }
+
+    private bool IsUseful(int i)
+    {
+        var u = upgrade!.upgradeData[i];
+        return i switch
+        {
+            Upgrade.GunUpgrade => u.level < upgrade.allGun.Length - 1,
+            Upgrade.ReloadUpgrade => u.clampValue.Y - u.offcet * u.level > 1f,
+            _ => true,
+        };
     }
 
     private void Press(Button? button)

@@ -48,9 +48,6 @@ public static class DefaultScene
         var gunnerObjects = new SceneObject[guns.Length];
         for (var i = 0; i < guns.Length; i++) gunnerObjects[i] = factory.Build(scene, gunners.transform, guns[i], i == GunTable.StartIndex);
 
-        // Loads the save record at creation, before anything reads it. (The upgrades panel builds on it.)
-        scene.CreateObject("Upgrade").AddComponent<Upgrade>();
-
         var level = scene.CreateObject("Level");
         var fight = level.AddComponent<FightController>();
         fight.locations = LocationBuilder.Build(palette);
@@ -90,6 +87,8 @@ public static class DefaultScene
         Wire(ui.SoundButton, sound.Toggle, sound, clicks);
         Wire(ui.VibrationButton, vibration.Toggle, vibration, clicks);
         UltimateHudBuilder.Build(scene, ui.GamePanel.transform, palette, clicks);
+        var upgrades = UpgradePanelBuilder.Build(scene, ui.MenuPanel.transform, gunnerObjects, clicks);
+        var finish = FinishScreenBuilder.Build(scene, ui.MenuWin.transform, ui.ContinueButton, clicks);
 
         var bot = scene.CreateObject("Autoplay").AddComponent<AutoplayBot>();
         bot.startButton = ui.StartButton;
@@ -98,6 +97,9 @@ public static class DefaultScene
         bot.menuPanel = ui.MenuPanel;
         bot.menuWin = ui.MenuWin;
         bot.menuLoss = ui.MenuLoss;
+        bot.upgrade = upgrades.upgrade;
+        bot.upgradeButtons = upgrades.buy;
+        bot.openSkinButton = finish.openSkin;
 
         ShopPanelBuilder.Build(scene, ui, palette, gunnerObjects[GunTable.StartIndex], clicks);
 

@@ -36,9 +36,6 @@ public static class ShopPanelBuilder
     /// </summary>
     public static ShopController Build(Scene scene, GameInterface ui, Palette palette, SceneObject gunner, AudioSource clicks)
     {
-        // The save record comes from the upgrades behaviour; a scene without one still gets its loader.
-        if (scene.FindFirst<Upgrade>() is null) scene.CreateObject("Upgrade").AddComponent<Upgrade>();
-
         var shopObject = UiKit.Stretch(scene, ui.Canvas.transform, "Shop").sceneObject;
         var shop = shopObject.AddComponent<ShopController>();
         shop.skinnedMesh = gunner.GetComponent<SkinnedMeshRenderer>();

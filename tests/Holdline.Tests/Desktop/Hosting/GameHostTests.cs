@@ -46,15 +46,16 @@ public sealed class GameHostTests : HeadlessTest, IDisposable
     [Fact]
     public void TheSameSeedPlaysTheSameRun()
     {
-        // Each in a fresh data folder: progress saved by one run would change the next.
+        // Each in a fresh data folder: progress saved by one run would change the next. Six
+        // seconds: the bot spends the starting money on two upgrades, then the first fight is on.
         using var a = new TempFolder();
         using var b = new TempFolder();
         using var c = new TempFolder();
-        RunIn(a, "--frames", "600", "--autoplay", "--seed", "42");
+        RunIn(a, "--frames", "360", "--autoplay", "--seed", "42");
         var first = Outcome();
-        RunIn(b, "--frames", "600", "--autoplay", "--seed", "42");
+        RunIn(b, "--frames", "360", "--autoplay", "--seed", "42");
         var second = Outcome();
-        RunIn(c, "--frames", "600", "--autoplay", "--seed", "43");
+        RunIn(c, "--frames", "360", "--autoplay", "--seed", "43");
         var other = Outcome();
 
         Assert.True(first.units.Count > 1, "the bot should have started a fight by now");

@@ -11,6 +11,8 @@ public sealed class AutoplayBotTests : DefaultSceneTest
     [Fact]
     public void The_bot_starts_wins_continues_and_starts_the_next_level()
     {
+        // Nothing to buy on the way: level 1 pays less than the cheapest upgrade costs.
+        MySceneManager.SetMoney(0);
         LoadDefault();
         AutoplayBot.Enabled = true;
         var t0 = Clock.realTime;
@@ -29,6 +31,76 @@ public sealed class AutoplayBotTests : DefaultSceneTest
         RunUntil(() => FightController.fight, 5f);
         Assert.Equal(2, MySceneManager.GetLevel());
         Assert.Equal(1, AutoplayBot.FinishedLevels);
+    }
+
+    [Theory]
+    // A new player: reload and ammo cost the same, the first of them goes.
+    [InlineData(1, 1, 1, 80, 1)]
+    [InlineData(1, 1, 1, 59, -1)]
+    [InlineData(1, 2, 1, 1000, 2)]
+    // The gun at the last model and the reload at its shortest change nothing: passed over, however cheap.
+    [InlineData(6, 5, 5, 10000, 1)]
+    [InlineData(1, 9, 5, 10000, 0)]
+    [InlineData(6, 9, 5, 10000, 2)]
+    // The cheapest useful one out of reach: nothing is bought, though a dearer one would be useless.
+    [InlineData(6, 9, 3, 100, -1)]
+    public void Before_a_fight_the_bot_buys_the_cheapest_useful_upgrade_it_can_pay_for(int gun, int reload, int ammo, int money, int bought)
+    {
+        MySceneManager.SetMoney(money);
+        LoadDefault();
+        var upgrade = Parts.Fight.scene!.FindFirst<Upgrade>()!;
+        int[] levels = [gun, reload, ammo];
+        for (var i = 0; i < levels.Length; i++) upgrade.upgradeData[i].level = levels[i];
+        upgrade.UpdateStatistic();
+        AutoplayBot.Enabled = true;
+
+        RunUntil(() => FightController.fight || upgrade.upgradeData.Select(u => u.level).Sum() != levels.Sum(), 5f);
+
+        Assert.Equal(levels.Select((l, i) => i == bought ? l + 1 : l), upgrade.upgradeData.Select(u => u.level));
+        Assert.Equal(bought < 0, FightController.fight);
+    }
+
+    [Fact]
+    public void The_bot_spends_one_level_at_a_time_and_then_starts()
+    {
+        MySceneManager.SetMoney(300);
+        LoadDefault();
+        AutoplayBot.Enabled = true;
+
+        RunUntil(() => FightController.fight, 10f);
+
+        // 60 + 60 + 120, then 60 left is short of every price.
+        Assert.Equal([1, 3, 2], Upgrade.gameData!.upgrades);
+        Assert.Equal(60, MySceneManager.GetMoney());
+    }
+
+    [Fact]
+    public void When_the_free_skin_is_due_the_bot_opens_it_and_then_continues()
+    {
+        LoadDefault();
+        AutoplayBot.Enabled = true;
+        var openSkin = Ui.MenuWin.FindChild("OpenSkin")!;
+
+        RunUntil(() => openSkin.activeInHierarchy, 200f);
+        Assert.Equal(3, Upgrade.gameData!.GetNextSkinCurrent());
+        Assert.False(Ui.ContinueButton.sceneObject.activeSelf);
+
+        RunUntil(() => Upgrade.gameData.GetNextSkinCount() == 6, 5f);
+        Assert.False(openSkin.activeSelf);
+        RunUntil(() => FightController.fight, 10f);
+        Assert.Equal(4, MySceneManager.GetLevel());
+    }
+
+    [Fact]
+    public void With_the_upgrades_the_bot_gets_past_level_seven_in_ten_levels()
+    {
+        LoadDefault();
+        AutoplayBot.Enabled = true;
+
+        RunUntil(() => AutoplayBot.FinishedLevels == 10, 1200f);
+
+        Assert.True(MySceneManager.GetLevel() > 7, $"Level {MySceneManager.GetLevel()} after ten.");
+        Assert.True(Upgrade.gameData!.upgrades.Sum() > 6, "The bot bought upgrades on the way.");
     }
 
     [Fact]
