@@ -17,7 +17,7 @@ public sealed class SaveFileKillTests
     public void A_save_killed_at_any_moment_leaves_the_old_record_or_the_new_one()
     {
         var failures = new List<string>();
-        var landed = new int[Workers];
+        var interrupted = new int[Workers];
         Parallel.For(0, Workers, new ParallelOptions { MaxDegreeOfParallelism = Workers }, worker =>
         {
             using var dir = new TempFolder();
@@ -26,7 +26,7 @@ public sealed class SaveFileKillTests
             for (var run = 0; run < Kills / Workers; run++)
             {
                 var first = onDisk + 1;
-                var last = RunAndKill(dir.Path, first, random.Next(0, 60));
+                var last = RunAndKill(dir.Path, first, random.Next(0, 100));
                 var path = dir.File("GameSave.bytes");
                 var candidates = last is { } done ? new[] { done, done + 1 } : [onDisk, first];
                 var found = Identify(path, candidates, out var why);
@@ -35,12 +35,14 @@ public sealed class SaveFileKillTests
                     lock (failures) failures.Add($"worker {worker} run {run}: after record {last?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"} (file had {onDisk.ToString(System.Globalization.CultureInfo.InvariantCulture)}) {why}");
                     return;
                 }
-                if (last is { } l && found == l + 1) landed[worker]++;
+                if (last is not null) interrupted[worker]++;
                 onDisk = found.Value;
             }
         });
 
         Assert.True(failures.Count == 0, string.Join("\n", failures));
+        // Most kills come after some saves, in the middle of the loop, not before it started.
+        Assert.True(interrupted.Sum() > Kills / 4, $"only {interrupted.Sum()} of {Kills} kills came after a finished save");
     }
 
     /// <summary>Starts the saver, kills it <paramref name="delayMs"/> after it is ready; the last record it reported done.</summary>
