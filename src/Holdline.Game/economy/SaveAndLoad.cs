@@ -55,6 +55,10 @@ public sealed class SaveAndLoad
             bytes = new byte[length];
             file.ReadExactly(bytes);
         }
+        catch (DirectoryNotFoundException)
+        {
+            return new GameData(); // no data folder: nothing was ever saved
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             DebugLog.Error($"The save file {path} cannot be read ({e.Message}); starting with a new record.");

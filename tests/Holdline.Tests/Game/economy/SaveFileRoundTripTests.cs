@@ -1,3 +1,4 @@
+using Holdline.Engine.Storage;
 using static Holdline.Tests.Game.economy.SaveRecords;
 
 namespace Holdline.Tests.Game.economy;
@@ -87,6 +88,18 @@ public sealed class SaveFileRoundTripTests : SaveFileTest
         Assert.Empty(Log.lines);
         new SaveAndLoad().Save(Make("seven skins"));
         AssertSameRecord(Make("seven skins"), LoadRecord());
+    }
+
+    [Fact]
+    public void A_missing_data_folder_gives_the_default_record_quietly_and_saving_there_fails()
+    {
+        DataFolder.current = Dir.File("missing");
+
+        AssertDefault(LoadRecord());
+        Assert.Empty(Log.lines);
+        Assert.Throws<DirectoryNotFoundException>(() => new SaveAndLoad().Save(new GameData()));
+        Assert.Empty(Log.lines);
+        Assert.False(Directory.Exists(Dir.File("missing")));
     }
 
     [Fact]

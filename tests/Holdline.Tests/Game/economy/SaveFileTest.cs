@@ -8,13 +8,7 @@ namespace Holdline.Tests.Game.economy;
 /// <summary>Base of the save-file tests: a fresh data folder for each test, and the log in memory.</summary>
 public abstract class SaveFileTest : HeadlessTest, IDisposable
 {
-    private readonly string? _previousFolder;
-
-    protected SaveFileTest()
-    {
-        _previousFolder = DataFolder.current;
-        DataFolder.current = Dir.Path;
-    }
+    protected SaveFileTest() => DataFolder.current = Dir.Path;
 
     protected TempFolder Dir { get; } = new();
 
@@ -29,7 +23,6 @@ public abstract class SaveFileTest : HeadlessTest, IDisposable
     void IDisposable.Dispose()
     {
         Dispose();
-        DataFolder.current = _previousFolder!;
         Dir.Dispose();
         GC.SuppressFinalize(this);
     }
