@@ -258,7 +258,7 @@ public sealed class SaveFileDamageTests : SaveFileTest
         File.WriteAllBytes(SavePath, Damaged[name]());
         Upgrade.gameData = null;
 
-        SceneManager_LoadDefaultWithUpgrade();
+        LoadDefaultSceneWithUpgrade();
         Tick(30);
 
         AssertUsable(Upgrade.gameData!);
@@ -266,7 +266,7 @@ public sealed class SaveFileDamageTests : SaveFileTest
         Assert.Equal(1, ErrorLines);
     }
 
-    private static void SceneManager_LoadDefaultWithUpgrade() =>
+    private static void LoadDefaultSceneWithUpgrade() =>
         Load(s =>
         {
             DefaultScene.Create(s);
