@@ -6,7 +6,7 @@ namespace Holdline.Engine.Storage;
 /// Makes a rename inside a folder durable on Linux: the folder's own entry list has to reach the
 /// disk too, and .NET has no call for that. Failure only costs durability, so it is ignored.
 /// </summary>
-internal static partial class DirectorySync
+public static partial class DirectorySync
 {
     private const int ReadOnly = 0;
     private static bool _unavailable;

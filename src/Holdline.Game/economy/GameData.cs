@@ -13,6 +13,18 @@ public sealed class GameData
     private int nextSkinCurrent;
     private int nextSkinCount = 3;
 
+    /// <summary>A record as a save file holds it; the reader has checked every part first.</summary>
+    internal static GameData Restore(int[] upgrades, int[] ultimates, List<string> openSkins, string currentSkin, int nextSkinCurrent, int nextSkinCount) =>
+        new()
+        {
+            upgrades = upgrades,
+            ultimates = ultimates,
+            openSkins = openSkins,
+            currentSkin = currentSkin,
+            nextSkinCurrent = nextSkinCurrent,
+            nextSkinCount = nextSkinCount,
+        };
+
     public string GetCurrentSkin() => currentSkin;
 
     public void SetCurrentSkin(string skin) => currentSkin = skin;

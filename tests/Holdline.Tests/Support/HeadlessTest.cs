@@ -5,6 +5,7 @@ using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
 using Holdline.Engine.Storage;
 using Holdline.Engine.Timing;
+using Holdline.Tests.Engine.Storage;
 
 namespace Holdline.Tests.Support;
 
@@ -18,6 +19,9 @@ public abstract class HeadlessTest : IDisposable
 
     protected MemoryLogSink Log { get; } = new();
 
+    // The save file lives in the data folder: no test may read or write the player's own.
+    private readonly TempFolder _dataFolder = new();
+
     protected HeadlessTest()
     {
         SceneManager.Reset();
@@ -27,6 +31,7 @@ public abstract class HeadlessTest : IDisposable
         AudioDevice.current = null;
         Haptics.enabled = true;
         SettingsStore.current = SettingsStore.InMemory();
+        DataFolder.current = _dataFolder.Path;
         Pointer.Reset();
         DebugLog.AddSink(Log);
     }
@@ -42,6 +47,8 @@ public abstract class HeadlessTest : IDisposable
         FrameLoop.ClearEndOfFrame();
         SettingsStore.current = SettingsStore.InMemory();
         DebugLog.RemoveSink(Log);
+        DataFolder.current = "";
+        _dataFolder.Dispose();
         GC.SuppressFinalize(this);
     }
 }
