@@ -32,12 +32,12 @@ public sealed class AdMediation : Behaviour, IAdMomentListener
 
     public void ToggleBanner(bool show) => device?.ToggleBanner(show);
 
-    protected override void OnEnable()
+    protected internal override void OnEnable()
     {
         if (device is { } d) d.listener = this;
     }
 
-    protected override void OnDisable()
+    protected internal override void OnDisable()
     {
         if (device is { } d && ReferenceEquals(d.listener, this)) d.listener = null;
     }
