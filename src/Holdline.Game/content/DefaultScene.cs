@@ -76,6 +76,8 @@ public static class DefaultScene
         pauseMenu.pausePanel = ui.PausePanel;
         var sound = Switch(ui.SoundButton, SwitchKind.Sound, pauseController);
         var vibration = Switch(ui.VibrationButton, SwitchKind.Vibration, pauseController);
+        var shareButton = AnalyticsBuilder.BuildShareButton(scene, ui.MenuPanel.transform);
+        var share = Switch(shareButton, SwitchKind.Statistics, pauseController);
 
         var clicks = ui.Canvas.sceneObject.AddComponent<AudioSource>();
         clicks.volume = 0.5f;
@@ -89,6 +91,7 @@ public static class DefaultScene
         Wire(ui.ResumeButton, pauseMenu.Close, pauseMenu, clicks);
         Wire(ui.SoundButton, sound.Toggle, sound, clicks);
         Wire(ui.VibrationButton, vibration.Toggle, vibration, clicks);
+        Wire(shareButton, share.Toggle, share, clicks);
         UltimateHudBuilder.Build(scene, ui.GamePanel.transform, palette, clicks);
 
         var bot = scene.CreateObject("Autoplay").AddComponent<AutoplayBot>();
@@ -100,6 +103,7 @@ public static class DefaultScene
         bot.menuLoss = ui.MenuLoss;
 
         ShopPanelBuilder.Build(scene, ui, palette, gunnerObjects[GunTable.StartIndex], clicks);
+        AnalyticsBuilder.Build(scene);
 
         return new DefaultSceneParts
         {

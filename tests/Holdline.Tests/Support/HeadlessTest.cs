@@ -28,6 +28,11 @@ public abstract class HeadlessTest : IDisposable
         Haptics.enabled = true;
         SettingsStore.current = SettingsStore.InMemory();
         Pointer.Reset();
+        // Reporters of earlier tests' scenes left their level listeners behind, as the game does.
+        MyAppMetrica.RemoveLevelListeners();
+        MyAppsflyer.RemoveLevelListeners();
+        Analytics.client = null!;
+        Attribution.client = null!;
         DebugLog.AddSink(Log);
     }
 
