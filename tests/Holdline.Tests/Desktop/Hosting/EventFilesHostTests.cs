@@ -80,6 +80,17 @@ public sealed class EventFilesHostTests : HeadlessTest, IDisposable
     }
 
     [Fact]
+    public void An_event_file_that_cannot_be_written_costs_one_log_line_and_the_run_goes_on()
+    {
+        Directory.CreateDirectory(AnalyticsPath);
+
+        Assert.Equal(0, Run("--autoplay", "--levels", "3", "--seed", "1"));
+
+        Assert.Single(Log.lines, l => l.Line.StartsWith("Events cannot be written", StringComparison.Ordinal));
+        Assert.Equal(3, SettingsStore.Open(_folder.Path).GetInt("levelcount"));
+    }
+
+    [Fact]
     public void A_run_killed_mid_play_leaves_files_that_the_next_run_appends_to_and_a_reader_reads_line_by_line()
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Holdline.dll");
