@@ -8,7 +8,7 @@ using Holdline.Engine.Storage;
 
 namespace Holdline.Desktop.Hosting;
 
-/// <summary>Puts the game together: data folder, log, settings store, seams, scenes, then the frame loop in a window or headless.</summary>
+/// <summary>Puts the game together: data folder, log, settings store, event files, seams, scenes, then the frame loop in a window or headless.</summary>
 public static class GameHost
 {
     public const string LogFileName = "player.log";
@@ -50,6 +50,12 @@ public static class GameHost
             // The line above already told the player that nothing is kept: the store stays in memory quietly.
             SettingsStore.current = folderUsable ? SettingsStore.Open(folder) : SettingsStore.InMemory();
             FrameLoop.AddEndOfFrame(flush);
+            if (folderUsable)
+            {
+                var events = new EventLogFolder(folder);
+                Analytics.client = new FileAnalyticsClient(events);
+                Attribution.client = new FileAttributionClient(events);
+            }
             UrlOpener.device = new SystemUrlOpener();
             registerScenes(session);
             if (!options.Headless) return WindowHost.Run(session);
@@ -59,6 +65,10 @@ public static class GameHost
         finally
         {
             session.End();
+            // What still waits in the analytics buffer leaves with the run; a kill loses only that.
+            Analytics.SendEventsBuffer();
+            Analytics.client = null!;
+            Attribution.client = null!;
             FrameLoop.RemoveEndOfFrame(flush);
             SettingsStore.FlushCurrent();
             Console.CancelKeyPress -= cancel;

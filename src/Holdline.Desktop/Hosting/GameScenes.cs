@@ -17,6 +17,9 @@ public static class GameScenes
         Action finished = session.LevelFinished;
         FightController.levelFinishEvent.AddListener(finished);
         session.OnEnd(() => FightController.levelFinishEvent.RemoveListener(finished));
+        // The reporters hook the level events for good; the run takes them out as it ends.
+        session.OnEnd(MyAppMetrica.RemoveLevelListeners);
+        session.OnEnd(MyAppsflyer.RemoveLevelListeners);
         if (session.Options.Autoplay)
         {
             AutoplayBot.Enabled = true;

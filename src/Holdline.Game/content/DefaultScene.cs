@@ -73,6 +73,8 @@ public static class DefaultScene
         pauseMenu.pausePanel = ui.PausePanel;
         var sound = Switch(ui.SoundButton, SwitchKind.Sound, pauseController);
         var vibration = Switch(ui.VibrationButton, SwitchKind.Vibration, pauseController);
+        var shareButton = AnalyticsBuilder.BuildShareButton(scene, ui.MenuPanel.transform);
+        var share = Switch(shareButton, SwitchKind.Statistics, pauseController);
 
         var clicks = ui.Canvas.sceneObject.AddComponent<AudioSource>();
         clicks.volume = 0.5f;
@@ -86,6 +88,7 @@ public static class DefaultScene
         Wire(ui.ResumeButton, pauseMenu.Close, pauseMenu, clicks);
         Wire(ui.SoundButton, sound.Toggle, sound, clicks);
         Wire(ui.VibrationButton, vibration.Toggle, vibration, clicks);
+        Wire(shareButton, share.Toggle, share, clicks);
         UltimateHudBuilder.Build(scene, ui.GamePanel.transform, palette, clicks);
         var upgrades = UpgradePanelBuilder.Build(scene, ui.MenuPanel.transform, gunnerObjects, clicks);
         var finish = FinishScreenBuilder.Build(scene, ui.MenuWin.transform, ui.ContinueButton, clicks);
@@ -102,6 +105,7 @@ public static class DefaultScene
         bot.openSkinButton = finish.openSkin;
 
         ShopPanelBuilder.Build(scene, ui, palette, gunnerObjects[GunTable.StartIndex], clicks);
+        AnalyticsBuilder.Build(scene);
 
         return new DefaultSceneParts
         {

@@ -3,4 +3,6 @@ public enum SwitchKind
 {
     Sound,
     Vibration,
+    /// <summary>Whether the analytics and attribution services hear anything.</summary>
+    Statistics,
 }

@@ -33,6 +33,11 @@ public abstract class HeadlessTest : IDisposable
         SettingsStore.current = SettingsStore.InMemory();
         DataFolder.current = _dataFolder.Path;
         Pointer.Reset();
+        // Reporters of earlier tests' scenes left their level listeners behind, as the game does.
+        MyAppMetrica.RemoveLevelListeners();
+        MyAppsflyer.RemoveLevelListeners();
+        Analytics.client = null!;
+        Attribution.client = null!;
         DebugLog.AddSink(Log);
     }
 
