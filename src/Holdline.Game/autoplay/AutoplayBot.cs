@@ -4,14 +4,16 @@ using Holdline.Engine.UI;
 /// <summary>
 /// Plays the game by itself while <see cref="Enabled"/> is set: presses start in the menu, holds
 /// the pointer under the nearest living zombie during a fight, accepts a defeat and continues after
-/// a victory, each after a short wait on the real clock (a defeat stops the simulation clock). It
+/// a victory, each after a short wait on the real clock (a defeat stops the simulation clock). A
+/// tutorial panel or the rate prompt that comes up over any of these is read first and closed with
+/// its own button; the prompt with "not now", so a bot's run never opens the store page. It
 /// drives the same pointer and buttons a player does, so with the bot on the host must leave the
 /// pointer to it. <see cref="FinishedLevels"/> counts every finished level, won or lost, for the
 /// host's level limit.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
-    private enum Phase { None, Menu, Fight, Won, Lost }
+    private enum Phase { None, Menu, Fight, Won, Lost, Tutorial, Rate }
 
     /// <summary>Set by the host to let the bot play.</summary>
     public static bool Enabled;
@@ -28,6 +30,12 @@ public sealed class AutoplayBot : Behaviour
     public SceneObject? menuWin;
     public SceneObject? menuLoss;
 
+    /// <summary>The buttons that close the tutorial panels; the one shown is pressed.</summary>
+    public Button[] tutorialButtons = [];
+
+    /// <summary>The rate prompt's control that closes it without rating.</summary>
+    public Button? rateLaterButton;
+
     /// <summary>Real seconds the bot looks at the menu before it presses start.</summary>
     public float menuWait = 1f;
 
@@ -36,6 +44,9 @@ public sealed class AutoplayBot : Behaviour
 
     /// <summary>Real seconds the bot looks at the victory panel before it continues.</summary>
     public float victoryWait = 2f;
+
+    /// <summary>Real seconds the bot reads a tutorial panel or the rate prompt before it closes it.</summary>
+    public float readWait = 1.5f;
 
     /// <summary>Canvas height at which the pointer is held: clear of every control of the fight panel.</summary>
     public float pointerY = 900f;
@@ -96,17 +107,36 @@ public sealed class AutoplayBot : Behaviour
             case Phase.Won when _waited >= victoryWait:
                 Press(continueButton);
                 break;
+            case Phase.Tutorial when _waited >= readWait:
+                Press(ShownTutorialButton());
+                break;
+            case Phase.Rate when _waited >= readWait:
+                Press(rateLaterButton);
+                break;
         }
     }
 
     private Phase CurrentPhase()
     {
+        // These lie over everything else, the fight included.
+        if (ShownTutorialButton() is not null) return Phase.Tutorial;
+        if (Shown(rateLaterButton)) return Phase.Rate;
         if (FightController.fight) return Phase.Fight;
         if (menuLoss is { activeInHierarchy: true }) return Phase.Lost;
         if (menuWin is { activeInHierarchy: true }) return Phase.Won;
         if (menuPanel is { activeInHierarchy: true }) return Phase.Menu;
         return Phase.None;
     }
+
+    private Button? ShownTutorialButton()
+    {
+        var buttons = tutorialButtons;
+        for (var i = 0; i < buttons.Length; i++)
+            if (Shown(buttons[i])) return buttons[i];
+        return null;
+    }
+
+    private static bool Shown(Button? button) => button is { isDestroyed: false } && button.sceneObject.activeInHierarchy;
 
     private void Press(Button? button)
     {

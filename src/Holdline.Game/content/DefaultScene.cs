@@ -89,7 +89,7 @@ public static class DefaultScene
         Wire(ui.ResumeButton, pauseMenu.Close, pauseMenu, clicks);
         Wire(ui.SoundButton, sound.Toggle, sound, clicks);
         Wire(ui.VibrationButton, vibration.Toggle, vibration, clicks);
-        UltimateHudBuilder.Build(scene, ui.GamePanel.transform, palette, clicks);
+        var ultimates = UltimateHudBuilder.Build(scene, ui.GamePanel.transform, palette, clicks);
 
         var bot = scene.CreateObject("Autoplay").AddComponent<AutoplayBot>();
         bot.startButton = ui.StartButton;
@@ -100,6 +100,12 @@ public static class DefaultScene
         bot.menuLoss = ui.MenuLoss;
 
         ShopPanelBuilder.Build(scene, ui, palette, gunnerObjects[GunTable.StartIndex], clicks);
+
+        // Over every panel: a tutorial may come up over the end of a level, the prompt over the victory.
+        var (tutorial, tutorialButtons) = TutorialBuilder.Build(scene, ui.Canvas.transform, ultimates, clicks);
+        fight.tutorial = tutorial.sceneObject;
+        bot.tutorialButtons = tutorialButtons;
+        bot.rateLaterButton = RatePromptBuilder.Build(scene, ui.Canvas.transform, clicks).later;
 
         return new DefaultSceneParts
         {
