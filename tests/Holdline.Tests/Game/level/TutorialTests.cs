@@ -214,6 +214,24 @@ public sealed class TutorialTests : DefaultSceneTest
         Assert.False(AnyPanelShown());
     }
 
+    [Fact]
+    public void A_level_two_won_within_the_ten_seconds_brings_the_bomb_panel_over_the_victory()
+    {
+        BuildAt(2);
+        var panel = Panel(TutorialBuilder.BombPanelName);
+        StartFight();
+        Run(4 * Second);
+        FightController.fight = false;
+        Fight.Winner();
+        Assert.Equal(3, MySceneManager.GetLevel());
+
+        Run(6 * Second);
+
+        Assert.True(panel.activeInHierarchy);
+        Assert.True(Ui.MenuWin.activeSelf);
+        Assert.Equal(0f, Clock.timeScale);
+    }
+
     [Theory]
     [InlineData(TutorialBuilder.BombPanelName)]
     [InlineData(TutorialBuilder.IcePanelName)]
