@@ -29,7 +29,7 @@ public static class RatePromptBuilder
 
         var card = UiKit.Box(scene, panel.transform, "Card", UiKit.Center, new Vector2(0f, 60f), new Vector2(920f, 900f), new Vector4(0.06f, 0.08f, 0.14f, 0.95f));
         card.sceneObject.AddComponent<Outline>().effectColor = UiKit.WithAlpha(UiKit.Gold, 0.85f);
-        var title = UiKit.Label(scene, card.transform, "Title", "ENJOYING HOLDLINE?", 76, UiKit.Gold, UiKit.Center, new Vector2(0f, 340f), new Vector2(900f, 110f), outline: 6f);
+        var title = UiKit.Label(scene, card.transform, "Title", "ENJOYING HOLDLINE?", 70, UiKit.Gold, UiKit.Center, new Vector2(0f, 340f), new Vector2(900f, 110f), outline: 6f);
         UiKit.Label(scene, card.transform, "Ask", "TELL US IN THE STORE", 52, UiKit.White, UiKit.Center, new Vector2(0f, 250f), new Vector2(900f, 80f));
 
         var popIn = FeedbackKit.Sequencer(panel);

@@ -50,7 +50,7 @@ public static class TutorialBuilder
         var caption = UiKit.ButtonLabel(control).text;
         var preview = Preview(scene, panel.transform, control, color, caption);
 
-        var card = UiKit.Box(scene, panel.transform, "Card", UiKit.Center, new Vector2(0f, 230f), new Vector2(900f, 640f), new Vector4(0.06f, 0.08f, 0.14f, 0.94f));
+        var card = UiKit.Box(scene, panel.transform, "Card", UiKit.Center, new Vector2(0f, 330f), new Vector2(900f, 640f), new Vector4(0.06f, 0.08f, 0.14f, 0.94f));
         card.sceneObject.AddComponent<Outline>().effectColor = UiKit.WithAlpha(color, 0.9f);
         var header = UiKit.Label(scene, card.transform, "Header", "NEW ULTIMATE!", 64, UiKit.Gold, UiKit.Center, new Vector2(0f, 235f), new Vector2(860f, 90f));
         var title = UiKit.Label(scene, card.transform, "Title", caption, 150, color, UiKit.Center, new Vector2(0f, 105f), new Vector2(860f, 180f), outline: 8f);
