@@ -6,14 +6,16 @@ using Holdline.Engine.UI;
 /// upgrade for as long as it can pay for it and then presses start, holds the pointer under the
 /// nearest living zombie during a fight, accepts a defeat, and after a victory opens the free skin
 /// when it is due and continues, each after a short wait on the real clock (a defeat stops the
-/// simulation clock). It
+/// simulation clock). A tutorial panel or the rate prompt that comes up over any of these is read
+/// first and closed with its own button; the prompt with "not now", so a bot's run never opens the
+/// store page. It
 /// drives the same pointer and buttons a player does, so with the bot on the host must leave the
 /// pointer to it. <see cref="FinishedLevels"/> counts every finished level, won or lost, for the
 /// host's level limit.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
-    private enum Phase { None, Menu, Fight, Won, Lost }
+    private enum Phase { None, Menu, Fight, Won, Lost, Tutorial, Rate }
 
     /// <summary>Set by the host to let the bot play.</summary>
     public static bool Enabled;
@@ -37,6 +39,12 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Shown on the victory panel in place of continue when a free skin is due.</summary>
     public Button? openSkinButton;
 
+    /// <summary>The buttons that close the tutorial panels; the one shown is pressed.</summary>
+    public Button[] tutorialButtons = [];
+
+    /// <summary>The rate prompt's control that closes it without rating.</summary>
+    public Button? rateLaterButton;
+
     /// <summary>Real seconds the bot looks at the menu before it presses start.</summary>
     public float menuWait = 1f;
 
@@ -45,6 +53,9 @@ public sealed class AutoplayBot : Behaviour
 
     /// <summary>Real seconds the bot looks at the victory panel before it continues.</summary>
     public float victoryWait = 2f;
+
+    /// <summary>Real seconds the bot reads a tutorial panel or the rate prompt before it closes it.</summary>
+    public float readWait = 1.5f;
 
     /// <summary>Canvas height at which the pointer is held: clear of every control of the fight panel.</summary>
     public float pointerY = 900f;
@@ -114,11 +125,20 @@ public sealed class AutoplayBot : Behaviour
             case Phase.Won when _waited >= victoryWait:
                 Press(openSkinButton is not null && openSkinButton.IsInteractive() ? openSkinButton : continueButton);
                 break;
+            case Phase.Tutorial when _waited >= readWait:
+                Press(ShownTutorialButton());
+                break;
+            case Phase.Rate when _waited >= readWait:
+                Press(rateLaterButton);
+                break;
         }
     }
 
     private Phase CurrentPhase()
     {
+        // These lie over everything else, the fight included.
+        if (ShownTutorialButton() is not null) return Phase.Tutorial;
+        if (Shown(rateLaterButton)) return Phase.Rate;
         if (FightController.fight) return Phase.Fight;
         if (menuLoss is { activeInHierarchy: true }) return Phase.Lost;
         if (menuWin is { activeInHierarchy: true }) return Phase.Won;
@@ -156,6 +176,16 @@ public sealed class AutoplayBot : Behaviour
             _ => true,
         };
     }
+
+    private Button? ShownTutorialButton()
+    {
+        var buttons = tutorialButtons;
+        for (var i = 0; i < buttons.Length; i++)
+            if (Shown(buttons[i])) return buttons[i];
+        return null;
+    }
+
+    private static bool Shown(Button? button) => button is { isDestroyed: false } && button.sceneObject.activeInHierarchy;
 
     private void Press(Button? button)
     {

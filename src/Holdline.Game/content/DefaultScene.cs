@@ -89,7 +89,7 @@ public static class DefaultScene
         Wire(ui.SoundButton, sound.Toggle, sound, clicks);
         Wire(ui.VibrationButton, vibration.Toggle, vibration, clicks);
         Wire(shareButton, share.Toggle, share, clicks);
-        UltimateHudBuilder.Build(scene, ui.GamePanel.transform, palette, clicks);
+        var ultimates = UltimateHudBuilder.Build(scene, ui.GamePanel.transform, palette, clicks);
         var upgrades = UpgradePanelBuilder.Build(scene, ui.MenuPanel.transform, gunnerObjects, clicks);
         var finish = FinishScreenBuilder.Build(scene, ui.MenuWin.transform, ui.ContinueButton, clicks);
 
@@ -106,6 +106,12 @@ public static class DefaultScene
 
         ShopPanelBuilder.Build(scene, ui, palette, gunnerObjects[GunTable.StartIndex], clicks);
         AnalyticsBuilder.Build(scene);
+
+        // Over every panel: a tutorial may come up over the end of a level, the prompt over the victory.
+        var (tutorial, tutorialButtons) = TutorialBuilder.Build(scene, ui.Canvas.transform, ultimates, clicks);
+        fight.tutorial = tutorial.sceneObject;
+        bot.tutorialButtons = tutorialButtons;
+        bot.rateLaterButton = RatePromptBuilder.Build(scene, ui.Canvas.transform, clicks).later;
 
         return new DefaultSceneParts
         {

@@ -51,11 +51,12 @@ public sealed class GameHostTests : HeadlessTest, IDisposable
         using var a = new TempFolder();
         using var b = new TempFolder();
         using var c = new TempFolder();
-        RunIn(a, "--frames", "360", "--autoplay", "--seed", "42");
+        // Long enough for the first win, the rate prompt after it and the start of level 2.
+        RunIn(a, "--frames", "800", "--autoplay", "--seed", "42");
         var first = Outcome();
-        RunIn(b, "--frames", "360", "--autoplay", "--seed", "42");
+        RunIn(b, "--frames", "800", "--autoplay", "--seed", "42");
         var second = Outcome();
-        RunIn(c, "--frames", "360", "--autoplay", "--seed", "43");
+        RunIn(c, "--frames", "800", "--autoplay", "--seed", "43");
         var other = Outcome();
 
         Assert.True(first.units.Count > 1, "the bot should have started a fight by now");

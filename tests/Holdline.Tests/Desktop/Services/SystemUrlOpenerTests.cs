@@ -37,6 +37,17 @@ public sealed class SystemUrlOpenerTests : HeadlessTest
     [InlineData("ftp://example.com/file")]
     [InlineData("market://details?id=game")]
     [InlineData("-e https://example.com")]
+    [InlineData("data:text/html,<script>alert(1)</script>")]
+    [InlineData("vbscript:msgbox(1)")]
+    [InlineData("file://server/share/game.exe")]
+    [InlineData(@"\\server\share\game.exe")]
+    [InlineData("ws://example.com/socket")]
+    [InlineData("http://")]
+    [InlineData("https:///store")]
+    // Store addresses of the phone platforms: the desktop host opens only the web page.
+    [InlineData("itms-apps://apps.apple.com/app/id1")]
+    [InlineData("ms-windows-store://pdp/?productid=1")]
+    [InlineData("intent://details?id=game#Intent;scheme=market;end")]
     public void AnythingElseIsRefused(string? url)
     {
         Opener(OSPlatform.Linux).Open(url!);

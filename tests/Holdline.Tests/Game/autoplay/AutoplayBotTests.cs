@@ -1,6 +1,8 @@
 using Holdline.Engine.Input;
 using Holdline.Engine.Scenes;
+using Holdline.Engine.Storage;
 using Holdline.Engine.Timing;
+using Holdline.Engine.UI;
 using Holdline.Game.Content;
 using Holdline.Tests.Game.content;
 
@@ -24,9 +26,18 @@ public sealed class AutoplayBotTests : DefaultSceneTest
         Assert.Equal("win", FightController.finishResult);
         Assert.False(Pointer.held, "The finger lifts when the fight is over.");
 
+        // The first win brings the rate prompt over the victory panel: read, then "not now".
         var won = Clock.realTime;
+        var prompt = Parts.Bot.rateLaterButton!.sceneObject;
+        Assert.True(prompt.activeInHierarchy);
+        RunUntil(() => !prompt.activeInHierarchy, 5f);
+        Assert.InRange(Clock.realTime - won, Parts.Bot.readWait, Parts.Bot.readWait + 2.0 / Second);
+        Assert.Equal(0, SettingsStore.current.GetInt("rateus", 0));
+        Assert.True(Ui.MenuWin.activeSelf);
+
+        var closed = Clock.realTime;
         RunUntil(() => Ui.MenuPanel.activeSelf, 5f);
-        Assert.InRange(Clock.realTime - won, Parts.Bot.victoryWait, Parts.Bot.victoryWait + 2.0 / Second);
+        Assert.InRange(Clock.realTime - closed, Parts.Bot.victoryWait, Parts.Bot.victoryWait + 2.0 / Second);
 
         RunUntil(() => FightController.fight, 5f);
         Assert.Equal(2, MySceneManager.GetLevel());
@@ -121,6 +132,32 @@ public sealed class AutoplayBotTests : DefaultSceneTest
         Assert.Equal(1f, Clock.timeScale);
         Assert.True(Ui.MenuPanel.activeSelf);
         Assert.Equal(1, MySceneManager.GetLevel());
+    }
+
+    [Fact]
+    public void The_bot_lifts_its_finger_reads_a_tutorial_panel_and_fights_on()
+    {
+        SettingsStore.current.SetInt("level", 3);
+        // Zombies that stand still: the fight is still on when the tutorial comes.
+        LoadDefault(p =>
+        {
+            foreach (var zombie in p.Spawner.allEnemies) zombie.GetComponent<Controller>()!.speedMove = 0f;
+        });
+        AutoplayBot.Enabled = true;
+        var panel = Fight.tutorial!.FindChild(TutorialBuilder.BombPanelName)!;
+        Assert.Contains(panel.GetComponentInChildren<Button>(includeInactive: true), Parts.Bot.tutorialButtons);
+
+        RunUntil(() => panel.activeSelf, 20f);
+        var shown = Clock.realTime;
+        Assert.Equal(0f, Clock.timeScale);
+        Run(1);
+        Assert.False(Pointer.held, "The finger lifts while the panel is read.");
+
+        RunUntil(() => !panel.activeSelf, 5f);
+        Assert.InRange(Clock.realTime - shown, Parts.Bot.readWait, Parts.Bot.readWait + 2.0 / Second);
+        Assert.Equal(1f, Clock.timeScale);
+        Assert.True(FightController.fight);
+        RunUntil(() => Pointer.held, 1f);
     }
 
     [Fact]
