@@ -3,6 +3,7 @@ using Holdline.Engine.Input;
 using Holdline.Engine.Frames;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
+using Holdline.Engine.Services.Ads;
 using Holdline.Engine.Storage;
 using Holdline.Engine.Timing;
 
@@ -28,6 +29,7 @@ public abstract class HeadlessTest : IDisposable
         Haptics.enabled = true;
         SettingsStore.current = SettingsStore.InMemory();
         Pointer.Reset();
+        AdMediation.device = null;
         DebugLog.AddSink(Log);
     }
 
@@ -41,6 +43,7 @@ public abstract class HeadlessTest : IDisposable
         Clock.Reset();
         FrameLoop.ClearEndOfFrame();
         SettingsStore.current = SettingsStore.InMemory();
+        AdMediation.device = null;
         DebugLog.RemoveSink(Log);
         GC.SuppressFinalize(this);
     }
