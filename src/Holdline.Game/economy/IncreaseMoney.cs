@@ -1,8 +1,8 @@
 using System.Collections;
 
 /// <summary>
-/// The double-diamonds offer of the end-of-level screen: its reward pays the level's diamonds once
-/// more, hides the control that leads on for two seconds of game time and then returns to the menu
+/// The double-diamonds offer of the end-of-level screen: its reward pays the finished level's
+/// diamonds once more, hides the control that leads on for two seconds of game time and then returns to the menu
 /// by itself. One grant per showing.
 /// </summary>
 public sealed class IncreaseMoney : MyRewarded
@@ -31,7 +31,8 @@ public sealed class IncreaseMoney : MyRewarded
 
     public void FreeUse(int i)
     {
-        var amount = FightController.secondMoneyPerLevel;
+        // What the finish paid, not the level's counter, which the finish has cleared.
+        var amount = FightController.secondMoneyPaid;
         fightController?.diamondAnimator?.SetActive(true);
         MySceneManager.AddSecondMoney(amount);
         if (freeButton is not null) freeButton.interactable = false;

@@ -22,7 +22,13 @@ public class MyRewarded : Behaviour
 
     protected override void OnStart() => adsController = FindInScene<MyAdsController>();
 
-    public virtual void ShowRewarded() => adsController?.ShowRewarded(placement, _callback!);
+    public virtual void ShowRewarded()
+    {
+        // An offer on a panel that has just been shown is pressed before its first frame when the
+        // press comes in the same frame; it looks for the controller then.
+        adsController ??= FindInScene<MyAdsController>();
+        adsController?.ShowRewarded(placement, _callback!);
+    }
 
     /// <summary>The controller's answer to a successful advertisement; the placement means nothing here.</summary>
     public void CallbackRewarded(string place)
