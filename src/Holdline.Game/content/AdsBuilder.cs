@@ -42,6 +42,13 @@ public static class AdsBuilder
         return offer;
     }
 
+    /// <summary>The defeat panel's revive: the fight goes on after an advertisement watched to the end.</summary>
+    public static MyRewarded BuildRevive(Scene scene, Button revive, FightController fight, AudioSource clicks)
+    {
+        Tag(scene, revive, 80f, 48f);
+        return Offer(revive, fight, "revive", 0, clicks);
+    }
+
     /// <summary>
     /// The double-diamonds offer on the victory panel, a card on the gunner's left that mirrors the
     /// next-skin card: a watched advertisement pays the level's diamonds once more and, after a

@@ -79,7 +79,7 @@ public static class DefaultScene
         var clicks = ui.Canvas.sceneObject.AddComponent<AudioSource>();
         clicks.volume = 0.5f;
         Wire(ui.StartButton, fight.StartAttack, fight, clicks);
-        AdsBuilder.Offer(ui.ReviveButton, fight, "revive", 0, clicks);
+        AdsBuilder.BuildRevive(scene, ui.ReviveButton, fight, clicks);
         Wire(ui.AcceptButton, fight.EndLevel, fight, clicks);
         Wire(ui.ContinueButton, fight.RestartLevel, fight, clicks);
         ui.ContinueButton.onClick.AddListener(ads.ShowInterstitial, ads);

@@ -65,6 +65,7 @@ public static class UpgradePanelBuilder
         // One object holds the free button's face and base, so the offer shows and hides whole.
         var offer = UiKit.Rect(scene, card, "FreeOffer", UiKit.Bottom, new Vector2(0f, 24f), new Vector2(220f, 50f));
         var free = UiKit.Button(scene, offer.transform, "FreeButton", "FREE", UiKit.Center, Vector2.Zero, new Vector2(220f, 50f), UiKit.Calm, 36);
+        AdsBuilder.Tag(scene, free, 46f, 28f);
         data.freeButton = offer.sceneObject;
         return (buy, free);
     }
