@@ -4,12 +4,12 @@ using Holdline.Engine.UI;
 /// <summary>
 /// Plays the game by itself while <see cref="Enabled"/> is set: in the menu buys the cheapest useful
 /// upgrade for as long as it can pay for it and then presses start, holds the pointer under the
-/// nearest living zombie during a fight, accepts a defeat, and after a victory opens the free skin
+/// nearest living zombie during a fight, accepts a defeat, and after a victory declines the free skin
 /// when it is due and continues, each after a short wait on the real clock (a defeat stops the
 /// simulation clock). A tutorial panel or the rate prompt that comes up over any of these is read
 /// first and closed with its own button; the prompt with "not now", so a bot's run never opens the
-/// store page. It
-/// drives the same pointer and buttons a player does, so with the bot on the host must leave the
+/// store page. It watches no advertisement, so a run plays the same with or without an ad package.
+/// It drives the same pointer and buttons a player does, so with the bot on the host must leave the
 /// pointer to it. <see cref="FinishedLevels"/> counts every finished level, won or lost, for the
 /// host's level limit.
 /// </summary>
@@ -44,6 +44,9 @@ public sealed class AutoplayBot : Behaviour
 
     /// <summary>The rate prompt's control that closes it without rating.</summary>
     public Button? rateLaterButton;
+
+    /// <summary>Goes on without the free skin, whose offer needs an advertisement.</summary>
+    public Button? skipSkinButton;
 
     /// <summary>Real seconds the bot looks at the menu before it presses start.</summary>
     public float menuWait = 1f;
@@ -123,7 +126,8 @@ public sealed class AutoplayBot : Behaviour
                 Press(acceptButton);
                 break;
             case Phase.Won when _waited >= victoryWait:
-                Press(openSkinButton is not null && openSkinButton.IsInteractive() ? openSkinButton : continueButton);
+                // The bot watches no advertisement: it declines the skin, which stays on offer, and goes on.
+                Press(openSkinButton is not null && openSkinButton.IsInteractive() ? skipSkinButton : continueButton);
                 break;
             case Phase.Tutorial when _waited >= readWait:
                 Press(ShownTutorialButton());

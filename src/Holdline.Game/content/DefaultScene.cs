@@ -48,6 +48,8 @@ public static class DefaultScene
         var gunnerObjects = new SceneObject[guns.Length];
         for (var i = 0; i < guns.Length; i++) gunnerObjects[i] = factory.Build(scene, gunners.transform, guns[i], i == GunTable.StartIndex);
 
+        var ads = AdsBuilder.Build(scene);
+
         var level = scene.CreateObject("Level");
         var fight = level.AddComponent<FightController>();
         fight.locations = LocationBuilder.Build(palette);
@@ -79,11 +81,10 @@ public static class DefaultScene
         var clicks = ui.Canvas.sceneObject.AddComponent<AudioSource>();
         clicks.volume = 0.5f;
         Wire(ui.StartButton, fight.StartAttack, fight, clicks);
-        // Until rewarded offers exist the revive is free. The rewarded-offer work replaces this with
-        // an offer whose target is the fight controller, which calls FreeUse after a watched ad.
-        Wire(ui.ReviveButton, () => fight.FreeUse(0), fight, clicks);
+        AdsBuilder.BuildRevive(scene, ui.ReviveButton, fight, clicks);
         Wire(ui.AcceptButton, fight.EndLevel, fight, clicks);
         Wire(ui.ContinueButton, fight.RestartLevel, fight, clicks);
+        ui.ContinueButton.onClick.AddListener(ads.ShowInterstitial, ads);
         Wire(ui.PauseButton, pauseMenu.Open, pauseMenu, clicks);
         Wire(ui.ResumeButton, pauseMenu.Close, pauseMenu, clicks);
         Wire(ui.SoundButton, sound.Toggle, sound, clicks);
@@ -92,6 +93,7 @@ public static class DefaultScene
         var ultimates = UltimateHudBuilder.Build(scene, ui.GamePanel.transform, palette, clicks);
         var upgrades = UpgradePanelBuilder.Build(scene, ui.MenuPanel.transform, gunnerObjects, clicks);
         var finish = FinishScreenBuilder.Build(scene, ui.MenuWin.transform, ui.ContinueButton, clicks);
+        AdsBuilder.BuildDoubleDiamonds(scene, ui.MenuWin.transform, ui.ContinueButton, clicks);
 
         var bot = scene.CreateObject("Autoplay").AddComponent<AutoplayBot>();
         bot.startButton = ui.StartButton;
@@ -103,6 +105,7 @@ public static class DefaultScene
         bot.upgrade = upgrades.upgrade;
         bot.upgradeButtons = upgrades.buy;
         bot.openSkinButton = finish.openSkin;
+        bot.skipSkinButton = finish.skipSkin;
 
         ShopPanelBuilder.Build(scene, ui, palette, gunnerObjects[GunTable.StartIndex], clicks);
         AnalyticsBuilder.Build(scene);

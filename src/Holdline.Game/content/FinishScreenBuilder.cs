@@ -10,7 +10,7 @@ namespace Holdline.Game.Content;
 /// </summary>
 public static class FinishScreenBuilder
 {
-    public static (FinishController finish, Button openSkin) Build(Scene scene, Transform winPanel, Button continueButton, AudioSource clicks)
+    public static (FinishController finish, Button openSkin, Button skipSkin) Build(Scene scene, Transform winPanel, Button continueButton, AudioSource clicks)
     {
         var card = UiKit.Box(scene, winPanel, "NextSkin", UiKit.Center, new Vector2(350f, -120f), new Vector2(330f, 380f), new Vector4(0.06f, 0.08f, 0.14f, 0.86f));
         card.sceneObject.AddComponent<Outline>().effectColor = UiKit.WithAlpha(UiKit.Gold, 0.8f);
@@ -28,7 +28,13 @@ public static class FinishScreenBuilder
         var holder = UiKit.Rect(scene, winPanel, "OpenSkin", UiKit.Bottom, new Vector2(0f, 520f), new Vector2(620f, 190f));
         holder.sceneObject.SetActive(false);
         var openSkin = UiKit.Button(scene, holder.transform, "OpenSkinButton", "OPEN SKIN", UiKit.Center, Vector2.Zero, new Vector2(620f, 190f), Palette.Hex(0xB15CFF), 96);
-        FeedbackKit.PopButton(FeedbackKit.Sequencer(holder.sceneObject), openSkin, 0.6f, wait: 0.3f);
+        // The skin comes with an advertisement; a player who will not watch one goes on without it,
+        // and the offer stays for the next victory.
+        var skipSkin = UiKit.Button(scene, holder.transform, "SkipSkinButton", "NO THANKS", UiKit.Center, new Vector2(0f, -190f), new Vector2(420f, 110f), UiKit.Muted, 56);
+        var holderIn = FeedbackKit.Sequencer(holder.sceneObject);
+        FeedbackKit.PopButton(holderIn, openSkin, 0.6f, wait: 0.3f);
+        FeedbackKit.PopButton(holderIn, skipSkin, 0.7f, wait: 0.5f);
+        AdsBuilder.Tag(scene, openSkin, 80f, 48f);
         var breath = FeedbackKit.Looping(FeedbackKit.Sequencer(openSkin.sceneObject));
         FeedbackKit.Scale(breath, openSkin.sceneObject, 0.9f, 1f, FeedbackKit.Swell(0.07f), delay: 0.6f);
 
@@ -41,23 +47,26 @@ public static class FinishScreenBuilder
         var continueIn = FeedbackKit.Sequencer(continueButton.sceneObject, autoPlay: false);
         foreach (var part in finish.menuButtons) FeedbackKit.Pop(continueIn, part, 0.5f, 0.3f);
 
-        // The random-skin offer behind the button opens the skin, and says so when every skin is owned.
-        var offer = openSkin.sceneObject.AddComponent<RandomSkin>();
+        // The random-skin offer behind the button opens the skin after an advertisement, and says so
+        // when every skin is owned. Its reward also starts the next cycle and brings the continue back.
+        var offer = AdsBuilder.Offer<RandomSkin>(openSkin, "open_skin", 0, clicks);
         offer.label = UiKit.ButtonLabel(openSkin);
         offer.offerText = "OPEN SKIN";
-
-        var click = GameSounds.Shared.click;
-        openSkin.onClick.AddListener(() => clicks.PlayOneShot(click), clicks);
-        openSkin.onClick.AddListener(() =>
+        openSkin.sceneObject.AddComponent<OfferGranted>().granted = _ =>
         {
-            // The skin is given at once until rewarded offers exist; that work starts the random-skin
-            // offer here instead, whose reward opens the skin.
-            offer.FreeUse(0);
             finish.Use();
             finish.EnabledMenuButtons(true);
             continueIn.PlayFeedbacks();
+        };
+
+        var click = GameSounds.Shared.click;
+        skipSkin.onClick.AddListener(() => clicks.PlayOneShot(click), clicks);
+        skipSkin.onClick.AddListener(() =>
+        {
+            finish.EnabledMenuButtons(true);
+            continueIn.PlayFeedbacks();
         }, finish);
-        return (finish, openSkin);
+        return (finish, openSkin, skipSkin);
     }
 
     /// <summary>A gunner in a bright skin, drawn flat: legs, body, arms, head and helmet.</summary>

@@ -13,6 +13,10 @@ public static class ShopPanelBuilder
     public const string ShopButtonName = "ShopButton";
     public const string BackButtonName = "BackButton";
     public const string PanelName = "ShopPanel";
+    public const string DiamondsButtonName = "DiamondsButton";
+
+    /// <summary>Diamonds the shop's offer gives for an advertisement, once per visit.</summary>
+    public const int DiamondsOffer = 10;
 
     private const int Columns = 3;
     private static readonly Vector2 CardSize = new(320f, 380f);
@@ -49,8 +53,9 @@ public static class ShopPanelBuilder
         UiKit.Box(scene, panel.transform, "Shade", UiKit.Top, new Vector2(0f, -170f - 875f), new Vector2(1080f, 1750f),
             new Vector4(0.03f, 0.04f, 0.08f, 0.98f), ImageShape.Rectangle, catchesPointer: true);
         var title = UiKit.Label(scene, panel.transform, "Title", "SKIN SHOP", 110, UiKit.Gold, UiKit.Top, new Vector2(0f, -270f), new Vector2(1000f, 140f), outline: 8f);
-        var back = UiKit.Button(scene, panel.transform, BackButtonName, "BACK", UiKit.Top, new Vector2(0f, -1665f), new Vector2(460f, 140f), UiKit.Muted, 76);
+        var back = UiKit.Button(scene, panel.transform, BackButtonName, "BACK", UiKit.Top, new Vector2(-250f, -1665f), new Vector2(440f, 140f), UiKit.Muted, 76);
         Wire(back, () => panel.SetActive(false), shop, clicks);
+        var diamonds = BuildDiamondsOffer(scene, panel.transform, clicks);
 
         var shown = FeedbackKit.Sequencer(panel);
         FeedbackKit.Pop(shown, title.sceneObject, 0.4f);
@@ -65,20 +70,32 @@ public static class ShopPanelBuilder
             FeedbackKit.Pop(shown, item.sceneObject, 0.45f, 0.6f, wait: Math.Min(0.5f, 0.05f * i));
         }
         FeedbackKit.PopButton(shown, back, 0.5f, wait: 0.3f);
+        FeedbackKit.PopButton(shown, diamonds, 0.5f, wait: 0.35f);
         return shop;
     }
 
+    /// <summary>Beside the back button: a few diamonds for an advertisement, given once per visit of the shop.</summary>
+    private static Button BuildDiamondsOffer(Scene scene, Transform panel, AudioSource clicks)
+    {
+        var text = "+" + DiamondsOffer.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var button = UiKit.Button(scene, panel, DiamondsButtonName, text, UiKit.Top, new Vector2(250f, -1665f), new Vector2(440f, 140f), UiKit.Calm, 76);
+        UiKit.ButtonLabel(button).GetComponent<RectTransform>()!.anchoredPosition = new Vector2(40f, 0f);
+        UiKit.GemIcon(scene, button.transform, UiKit.Center, new Vector2(-110f, 0f), 70f);
+        AdsBuilder.Tag(scene, button, 72f, 42f);
+        AdsBuilder.Offer<AddMoney>(button, "free_diamonds", DiamondsOffer, clicks);
+        return button;
+    }
+
     /// <summary>
-    /// Makes <paramref name="button"/> the random-skin offer: its label says when every skin is
-    /// owned. Until the rewarded offers exist, the button calls the reward directly.
+    /// Makes <paramref name="button"/> the random-skin offer: a watched advertisement opens a skin,
+    /// and its label says when every skin is owned.
     /// </summary>
     public static RandomSkin AttachRandomSkin(Button button, AudioSource clicks)
     {
         var label = UiKit.ButtonLabel(button);
-        var offer = button.sceneObject.AddComponent<RandomSkin>();
+        var offer = AdsBuilder.Offer<RandomSkin>(button, "random_skin", 0, clicks);
         offer.label = label;
         offer.offerText = label.text;
-        Wire(button, () => offer.FreeUse(0), offer, clicks);
         return offer;
     }
 

@@ -136,9 +136,8 @@ public static class UltimateHudBuilder
         var freeButton = UiKit.Button(scene, free.transform, name + "FreeButton", "FREE", UiKit.Center, Vector2.Zero, new Vector2(200f, 84f), UiKit.Go, 46);
         var tag = UiKit.Box(scene, freeButton.transform, "AdTag", UiKit.TopRight, new Vector2(-6f, 2f), new Vector2(60f, 36f), UiKit.Ink);
         UiKit.Label(scene, tag.transform, "Ad", "AD", 26, UiKit.Gold, UiKit.Center, Vector2.Zero, new Vector2(60f, 36f), outline: 0f);
-        // Until rewarded offers exist the free use is given at once. The rewarded-offer work puts an
-        // offer here instead, whose target is the ultimates' object and whose index is this one.
-        Click(freeButton, () => ultimate.FreeUse(index), ultimate, clicks);
+        // The free use comes after a watched advertisement, through the ultimates' FreeUse.
+        AdsBuilder.Offer(freeButton, ultimate, "free_ultimate_" + index, index, clicks);
         free.SetActive(false);
 
         return new UltimateData

@@ -26,6 +26,7 @@ public static class UpgradePanelBuilder
         var cardsIn = FeedbackKit.Sequencer(panel.sceneObject);
         var buy = new Button[data.Length];
         var free = new Button[data.Length];
+        var punches = new Feedbacks[data.Length];
         for (var i = 0; i < data.Length; i++)
         {
             var x = (i - (data.Length - 1) / 2f) * (CardSize.X + CardGap);
@@ -37,13 +38,15 @@ public static class UpgradePanelBuilder
             // A level gained gives the card a little punch.
             var punch = FeedbackKit.Sequencer(card.sceneObject, autoPlay: false);
             FeedbackKit.Scale(punch, card.sceneObject, 0.22f, 1f, FeedbackKit.Swell(0.08f));
+            punches[i] = punch;
             var entry = data[i];
             var index = i;
             Wire(buy[i], () => Raise(entry, () => upgrade.UpgradePerk(index), punch), upgrade, clicks);
-            // The free level is given at once until rewarded offers exist; that work puts an offer
-            // here whose target is the upgrades and whose index is this card's.
-            Wire(free[i], () => Raise(entry, () => upgrade.FreeUse(index), punch), upgrade, clicks);
+            // The free level comes after a watched advertisement, through the upgrades' FreeUse.
+            AdsBuilder.Offer(free[i], upgrade, "free_upgrade_" + i, i, clicks);
         }
+        // After the upgrades have taken a free level, its card gets the same punch as a bought one.
+        panel.sceneObject.AddComponent<OfferGranted>().granted = i => punches[i].PlayFeedbacks();
         return (upgrade, buy, free);
     }
 
@@ -62,6 +65,7 @@ public static class UpgradePanelBuilder
         // One object holds the free button's face and base, so the offer shows and hides whole.
         var offer = UiKit.Rect(scene, card, "FreeOffer", UiKit.Bottom, new Vector2(0f, 24f), new Vector2(220f, 50f));
         var free = UiKit.Button(scene, offer.transform, "FreeButton", "FREE", UiKit.Center, Vector2.Zero, new Vector2(220f, 50f), UiKit.Calm, 36);
+        AdsBuilder.Tag(scene, free, 46f, 28f);
         data.freeButton = offer.sceneObject;
         return (buy, free);
     }

@@ -1,9 +1,8 @@
 /// <summary>
 /// The random-skin offer: its reward opens and wears a skin not yet owned. Its label tells the
 /// player when every skin is owned already, since the offer then has nothing left to give.
-/// (Until the rewarded offers exist, its control calls <see cref="FreeUse"/> directly.)
 /// </summary>
-public sealed class RandomSkin : Behaviour
+public sealed class RandomSkin : MyRewarded
 {
     public const string AllOwnedText = "ALL SKINS OWNED";
 
@@ -14,12 +13,21 @@ public sealed class RandomSkin : Behaviour
 
     public string offerText = "RANDOM SKIN";
 
-    protected override void OnCreate() => shopController = FindInScene<ShopController>();
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        shopController = FindInScene<ShopController>();
+        target = this;
+    }
 
     protected override void OnEnable() => Refresh();
 
     // The shop marks the owned skins before its first frame; an offer built after it reads them here.
-    protected override void OnStart() => Refresh();
+    protected override void OnStart()
+    {
+        base.OnStart();
+        Refresh();
+    }
 
     /// <summary>The reward; the offer's index means nothing here.</summary>
     public void FreeUse(int i)

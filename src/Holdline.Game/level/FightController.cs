@@ -44,6 +44,12 @@ public sealed class FightController : Behaviour
     public static string finishResult = "";
     public static int secondMoneyPerLevel;
 
+    /// <summary>
+    /// The diamonds the last finish paid out. The end-of-level screen comes after the payment has
+    /// cleared <see cref="secondMoneyPerLevel"/>, so the double-diamonds offer reads this one.
+    /// </summary>
+    public static int secondMoneyPaid;
+
     /// <summary>Real time at which the running fight started.</summary>
     public static float levelTime;
 
@@ -155,6 +161,7 @@ public sealed class FightController : Behaviour
         SwitchLevel();
         ShowEarned();
         MySceneManager.AddSecondMoney(secondMoneyPerLevel);
+        secondMoneyPaid = secondMoneyPerLevel;
         secondMoneyPerLevel = 0;
         StopAllRoutines();
         SetCameras(menu: true);

@@ -3,6 +3,7 @@ using Holdline.Engine.Input;
 using Holdline.Engine.Frames;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
+using Holdline.Engine.Services.Ads;
 using Holdline.Engine.Storage;
 using Holdline.Engine.Timing;
 using Holdline.Tests.Engine.Storage;
@@ -38,6 +39,7 @@ public abstract class HeadlessTest : IDisposable
         MyAppsflyer.RemoveLevelListeners();
         Analytics.client = null!;
         Attribution.client = null!;
+        AdMediation.device = null;
         DebugLog.AddSink(Log);
     }
 
@@ -51,6 +53,7 @@ public abstract class HeadlessTest : IDisposable
         Clock.Reset();
         FrameLoop.ClearEndOfFrame();
         SettingsStore.current = SettingsStore.InMemory();
+        AdMediation.device = null;
         DebugLog.RemoveSink(Log);
         DataFolder.current = "";
         _dataFolder.Dispose();

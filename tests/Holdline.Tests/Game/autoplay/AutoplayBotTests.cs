@@ -86,20 +86,24 @@ public sealed class AutoplayBotTests : DefaultSceneTest
     }
 
     [Fact]
-    public void When_the_free_skin_is_due_the_bot_opens_it_and_then_continues()
+    public void When_the_free_skin_is_due_the_bot_declines_its_advertisement_and_continues()
     {
         LoadDefault();
         AutoplayBot.Enabled = true;
         var openSkin = Ui.MenuWin.FindChild("OpenSkin")!;
+        var owned = Upgrade.gameData!.GetOpenSkins().Count;
 
         RunUntil(() => openSkin.activeInHierarchy, 200f);
         Assert.Equal(3, Upgrade.gameData!.GetNextSkinCurrent());
         Assert.False(Ui.ContinueButton.sceneObject.activeSelf);
 
-        RunUntil(() => Upgrade.gameData.GetNextSkinCount() == 6, 5f);
-        Assert.False(openSkin.activeSelf);
+        RunUntil(() => !openSkin.activeSelf, 5f);
+        Assert.True(Ui.ContinueButton.sceneObject.activeSelf);
         RunUntil(() => FightController.fight, 10f);
         Assert.Equal(4, MySceneManager.GetLevel());
+        // Declined, not opened: the cycle runs on and the skin stays on offer.
+        Assert.Equal(owned, Upgrade.gameData.GetOpenSkins().Count);
+        Assert.Equal(3, Upgrade.gameData.GetNextSkinCount());
     }
 
     [Fact]
@@ -114,9 +118,13 @@ public sealed class AutoplayBotTests : DefaultSceneTest
         Assert.True(Upgrade.gameData!.upgrades.Sum() > 6, "The bot bought upgrades on the way.");
     }
 
-    [Fact]
-    public void The_bot_accepts_a_defeat_after_a_short_wait_on_the_real_clock()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_bot_accepts_a_defeat_after_a_short_wait_on_the_real_clock(bool withAds)
     {
+        // With a package ready to show, the bot still watches nothing: the run stays the same.
+        var ads = withAds ? InstallAds() : null;
         // A gun that hurts no one: the bot aims and fires, and the zombies still get through.
         LoadDefault(p => p.Gunners[GunTable.StartIndex].GetComponent<Attack>()!.damage = 0);
         AutoplayBot.Enabled = true;
@@ -132,6 +140,7 @@ public sealed class AutoplayBotTests : DefaultSceneTest
         Assert.Equal(1f, Clock.timeScale);
         Assert.True(Ui.MenuPanel.activeSelf);
         Assert.Equal(1, MySceneManager.GetLevel());
+        if (ads is not null) Assert.DoesNotContain(ads.requests, r => r.Placement == "revive");
     }
 
     [Fact]

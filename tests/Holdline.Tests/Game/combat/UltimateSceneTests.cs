@@ -100,6 +100,7 @@ public sealed class UltimateSceneTests : DefaultSceneTest, IDisposable
     [Fact]
     public void Out_of_money_the_free_control_fires_without_paying_or_raising_the_level()
     {
+        var ads = InstallAds();
         FightWithMoney(0);
         Assert.False(Bomb.button!.interactable);
         Assert.True(Bomb.freeButton!.activeSelf);
@@ -111,6 +112,7 @@ public sealed class UltimateSceneTests : DefaultSceneTest, IDisposable
 
         var freeControl = Bomb.freeButton.GetComponentInChildren<Holdline.Engine.UI.Button>()!;
         freeControl.Click();
+        ads.Watch();
         RunUntilExplosion(Bomb);
 
         Assert.Contains(hp.Keys, u => u.hp != hp[u]);

@@ -142,6 +142,7 @@ public sealed class DefaultSceneFightTests : DefaultSceneTest
     [Fact]
     public void The_revive_pushes_every_unit_back_and_the_fight_goes_on_to_victory()
     {
+        var ads = InstallAds();
         LoadDefault();
         StartFight();
         Run(10);
@@ -153,6 +154,7 @@ public sealed class DefaultSceneFightTests : DefaultSceneTest
         Assert.False(early.sceneObject.activeSelf);
 
         Ui.ReviveButton.Click();
+        ads.Watch();
 
         var after = FightController.allBots.Select(b => b.transform.position).ToArray();
         for (var i = 0; i < before.Length; i++)

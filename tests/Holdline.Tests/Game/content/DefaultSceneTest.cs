@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdline.Engine.Input;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
+using Holdline.Engine.Services.Ads;
 using Holdline.Engine.Timing;
 using Holdline.Game.Content;
 using Holdline.Tests.Support;
@@ -27,6 +28,7 @@ public abstract class DefaultSceneTest : HeadlessTest
         FightController.fight = false;
         FightController.finishResult = "";
         FightController.secondMoneyPerLevel = 0;
+        FightController.secondMoneyPaid = 0;
         EnemySpawnController.isRandomLevel = 0;
         AutoplayBot.Enabled = false;
         AutoplayBot.ResetCount();
@@ -52,6 +54,14 @@ public abstract class DefaultSceneTest : HeadlessTest
     }
 
     protected static void Run(int frames) => Tick(frames, Step);
+
+    /// <summary>A scripted ad package in place of none, whose advertisements the test ends.</summary>
+    protected static FakeAds InstallAds()
+    {
+        var ads = new FakeAds();
+        AdMediation.device = ads;
+        return ads;
+    }
 
     /// <summary>Steps frames until the condition holds; fails after <paramref name="seconds"/> of frames.</summary>
     protected static void RunUntil(Func<bool> done, float seconds, Action? eachFrame = null)

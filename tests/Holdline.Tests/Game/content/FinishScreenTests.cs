@@ -49,6 +49,7 @@ public sealed class FinishScreenTests : DefaultSceneTest
     [Fact]
     public void Opening_the_skin_opens_one_from_the_shop_starts_a_cycle_of_six_and_brings_the_continue_back()
     {
+        var ads = InstallAds();
         LoadDefault();
         Win();
         Win();
@@ -57,6 +58,7 @@ public sealed class FinishScreenTests : DefaultSceneTest
         var worn = Upgrade.gameData.GetCurrentSkin();
 
         OpenSkinButton.Click();
+        ads.Watch();
 
         // The shop opened one skin not owned before and put it on.
         Assert.Equal(owned + 1, Upgrade.gameData.GetOpenSkins().Count);
@@ -81,6 +83,7 @@ public sealed class FinishScreenTests : DefaultSceneTest
     [Fact]
     public void With_every_skin_owned_the_open_skin_button_says_so_and_still_resets_the_cycle()
     {
+        var ads = InstallAds();
         LoadDefault();
         var shop = SceneManager.current!.FindFirst<ShopController>()!;
         while (shop.CountClosedSkins() > 0) shop.OpenRandomSkin();
@@ -91,6 +94,7 @@ public sealed class FinishScreenTests : DefaultSceneTest
 
         Assert.Equal(RandomSkin.AllOwnedText, OpenSkinButton.sceneObject.GetComponentInChildren<Text>()!.text);
         OpenSkinButton.Click();
+        ads.Watch();
 
         Assert.Equal(owned, Upgrade.gameData.GetOpenSkins().Count);
         Assert.Equal(6, Upgrade.gameData!.GetNextSkinCount());
@@ -100,10 +104,13 @@ public sealed class FinishScreenTests : DefaultSceneTest
     [Fact]
     public void A_defeat_does_not_count_toward_the_skin()
     {
+        var ads = InstallAds();
         LoadDefault();
 
         LoseTheFight();
         Ui.ReviveButton.Click();
+        ads.Watch();
+        Assert.True(FightController.fight);
         Run(1);
         Fight.Failed();
         Ui.AcceptButton.Click();

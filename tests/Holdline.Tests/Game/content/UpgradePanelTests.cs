@@ -80,9 +80,11 @@ public sealed class UpgradePanelTests : DefaultSceneTest
     [Fact]
     public void The_free_gun_level_puts_the_next_gun_in_the_hands_with_the_same_magazine_and_reload()
     {
+        var ads = InstallAds();
         LoadDefault();
 
         Free(0).Click();
+        ads.Watch();
 
         Assert.Equal(80, MySceneManager.GetMoney());
         Assert.Equal("LEVEL 2", Text(0, "Level"));

@@ -201,6 +201,7 @@ public sealed class ShopPanelTests : DefaultSceneTest
     [Fact]
     public void A_random_skin_offer_on_a_control_says_when_every_skin_is_owned()
     {
+        var ads = InstallAds();
         LoadDefault();
         var button = UiKit.Button(SceneManager.current!, Ui.MenuPanel.transform, "FreeSkin", "FREE SKIN", UiKit.Bottom, new Vector2(0f, 120f), new Vector2(400f, 120f), UiKit.Go);
         ShopPanelBuilder.AttachRandomSkin(button, Ui.Canvas.GetComponent<Holdline.Engine.Audio.AudioSource>()!);
@@ -208,12 +209,17 @@ public sealed class ShopPanelTests : DefaultSceneTest
         var label = UiKit.ButtonLabel(button);
         Assert.Equal("FREE SKIN", label.text);
 
-        for (var left = Shop.CountClosedSkins(); left > 0; left--) Tap(button);
+        for (var left = Shop.CountClosedSkins(); left > 0; left--)
+        {
+            Tap(button);
+            ads.Watch();
+        }
 
         Assert.All(Shop.items, i => Assert.True(i.IsOpenSkin(), i.skinName));
         Assert.Equal(RandomSkin.AllOwnedText, label.text);
         var worn = Upgrade.gameData!.GetCurrentSkin();
         Tap(button);
+        ads.Watch();
         Assert.Equal(worn, Upgrade.gameData.GetCurrentSkin());
         Assert.Equal(RandomSkin.AllOwnedText, label.text);
     }

@@ -1,5 +1,6 @@
 using Holdline.Engine.Input;
 using Holdline.Engine.Scenes;
+using Holdline.Engine.Services.Ads;
 using Holdline.Engine.Storage;
 using Holdline.Engine.Timing;
 using Holdline.Engine.UI;
@@ -157,6 +158,7 @@ public sealed class TutorialTests : DefaultSceneTest
     [Fact]
     public void A_defeat_before_the_ten_seconds_holds_the_tutorial_back_until_the_revive()
     {
+        var ads = InstallAds();
         BuildAt(3);
         var panel = Panel(TutorialBuilder.BombPanelName);
         StartFight();
@@ -166,7 +168,9 @@ public sealed class TutorialTests : DefaultSceneTest
         Run(30 * Second);
         Assert.False(panel.activeSelf);
 
+        // The revive is a rewarded advertisement, watched to the end.
         Ui.ReviveButton.Click();
+        ads.Finish(AdKind.Rewarded, success: true);
         Assert.Equal(1f, Clock.timeScale);
         Run(6 * Second - 1);
         Assert.False(panel.activeSelf);
