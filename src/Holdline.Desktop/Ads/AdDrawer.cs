@@ -170,9 +170,10 @@ public sealed unsafe class AdDrawer(UiFonts fonts, AdPackage package, Func<doubl
         Round(cx - 124f, y + 790f, 116f, 34f, 0.6f, new Color(30, 30, 36, 255));
         Round(cx + 10f, y + 790f, 116f, 34f, 0.6f, new Color(30, 30, 36, 255));
         Round(cx - 150f + sway, y + 300f, 300f, 300f, 0.25f, shirt);
-        // Tears in the shirt.
-        Tri(cx - 60f + sway, y + 600f, cx - 20f + sway, y + 540f, cx + 20f + sway, y + 600f, pants);
-        Tri(cx + 70f + sway, y + 600f, cx + 100f + sway, y + 555f, cx + 130f + sway, y + 600f, pants);
+        // A ragged hem and old stains.
+        for (var i = 0; i < 6; i++) Tri(cx - 150f + i * 50f + sway, y + 596f, cx - 125f + i * 50f + sway, y + 626f, cx - 100f + i * 50f + sway, y + 596f, shirt);
+        Circle(cx - 60f + sway, y + 420f, 34f, new Color(92, 36, 30, 255));
+        Circle(cx + 50f + sway, y + 500f, 24f, new Color(92, 36, 30, 255));
         Fill(cx - 150f + sway, y + 560f, 300f, 22f, new Color(40, 30, 26, 255));
         // Both arms reach for the barricade.
         Round(cx + 90f + sway, y + 330f, 330f, 74f, 0.6f, skinDark);
@@ -192,9 +193,8 @@ public sealed unsafe class AdDrawer(UiFonts fonts, AdPackage package, Func<doubl
         Round(hx + 55f, y + 262f, 110f, 40f, 0.5f, new Color(40, 10, 14, 255));
         for (var i = 0; i < 4; i++) Fill(hx + 66f + i * 24f, y + 262f, 14f, 14f, new Color(230, 226, 200, 255));
         Line(hx + 160f, y + 130f, hx + 190f, y + 180f, 6f, skinDark);
-        // Ground mist drifting across.
-        var drift = (float)(time * 30.0 % 240.0);
-        for (var i = 0; i < 6; i++) Circle(x - 240f + i * 240f + drift, y + 860f, 170f, new Color(190, 190, 220, 14));
+        // Ground mist over the feet.
+        GradV(x, y + 660f, w, h - 660f, new Color(170, 170, 210, 0), new Color(170, 170, 210, 90));
     }
 
     private void Gun(double time)
@@ -337,8 +337,8 @@ public sealed unsafe class AdDrawer(UiFonts fonts, AdPackage package, Func<doubl
                 Tri(ix - 10f, iy - 34f, ix, iy - 64f, ix + 10f, iy - 34f, new Color(255, 61, 220, 255));
                 break;
         }
-        TextLeft(creative.bannerLine, 220f, y + 28f, 40f, White, bold: true, maxWidth: 820f);
-        TextLeft("Holdline · free in the game", 220f, y + 78f, 30f, accent, bold: false, maxWidth: 820f);
+        TextLeft(creative.bannerLine, 220f, y + 28f, 40f, White, bold: true, maxWidth: 800f);
+        TextLeft("Holdline · free in the game", 220f, y + 78f, 30f, accent, bold: false, maxWidth: 800f);
     }
 
     // ---- Drawing in canvas units ---------------------------------------------------------
