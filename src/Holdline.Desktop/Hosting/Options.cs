@@ -1,4 +1,5 @@
 using System.Globalization;
+using Holdline.Desktop.Ads;
 
 namespace Holdline.Desktop.Hosting;
 
@@ -24,6 +25,12 @@ public sealed record Options
     /// <summary>File to write the instance list of the last drawn 3D frame to at exit (for the bare replay).</summary>
     public string? DumpInstances { get; init; }
 
+    /// <summary>The ad package's fill rate, every kind alike (0 never fills, 1 always).</summary>
+    public float AdsFill { get; init; } = AdSettings.DefaultFill;
+
+    /// <summary>The ad package's pause between full-screen advertisements, in seconds.</summary>
+    public float AdsCooldown { get; init; } = AdSettings.DefaultCooldownSeconds;
+
     public const string Usage = """
         Usage: Holdline [options]
 
@@ -44,10 +51,15 @@ public sealed record Options
                              at exit, write the camera, light, fog and every instance
                              of the last drawn 3D frame to FILE (BareBoxes --instances
                              draws them again)
+          --ads-fill F       how often an advertisement loads, from 0 to 1 (default 0.9);
+                             the game's advertisements are its own, shown offline
+          --ads-cooldown S   seconds between full-screen advertisements (default 30)
           --help             print this text
 
         In the game: hold the left mouse button and slide sideways to aim and fire;
-        Esc pauses, F11 toggles fullscreen.
+        Esc pauses, F11 toggles fullscreen. An advertisement closes with its close
+        button or Esc. Debug keys: F8 toggles the banner, F9 shows a rewarded
+        advertisement, F10 an interstitial (they grant nothing).
         """;
 
     /// <summary>Parses the arguments; an unknown flag or a bad value gives an error text.</summary>
@@ -123,6 +135,20 @@ public sealed record Options
                         o = o with { Frames = n };
                         break;
                     }
+                case "--ads-fill":
+                    {
+                        var v = Next();
+                        if (!TryParseNonNegative(v, out var f) || f > 1f) { error = $"--ads-fill needs a number from 0 to 1 (got '{v}')."; return o; }
+                        o = o with { AdsFill = f };
+                        break;
+                    }
+                case "--ads-cooldown":
+                    {
+                        var v = Next();
+                        if (!TryParseNonNegative(v, out var s) || s > MaxAdsCooldown) { error = $"--ads-cooldown needs seconds from 0 to {MaxAdsCooldown} (got '{v}')."; return o; }
+                        o = o with { AdsCooldown = s };
+                        break;
+                    }
                 case "--seed":
                     {
                         var v = Next();
@@ -137,6 +163,12 @@ public sealed record Options
         }
         return o;
     }
+
+    private const int MaxAdsCooldown = 3600;
+
+    /// <summary>A plain decimal number of 0 or more, with a point whatever the machine's language.</summary>
+    private static bool TryParseNonNegative(string? v, out float n) =>
+        float.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out n) && float.IsFinite(n) && n >= 0f;
 
     private static bool TryParseCount(string? v, int min, out int n) =>
         int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= min;

@@ -1,9 +1,12 @@
+using System.Diagnostics;
+using Holdline.Desktop.Ads;
 using Holdline.Desktop.Audio;
 using Holdline.Desktop.Diagnostics;
 using Holdline.Desktop.Rendering;
 using Holdline.Desktop.Services;
 using Holdline.Engine.Audio;
 using Holdline.Engine.Services;
+using Holdline.Engine.Services.Ads;
 using Raylib_cs;
 
 namespace Holdline.Desktop.Hosting;
@@ -119,7 +122,13 @@ public static class WindowHost
             return 1;
         }
         var diagnostics = new RunDiagnostics(options);
-        var window = new WindowPresenter(fonts, scene3d, diagnostics);
+        // Only a window has advertisements: a headless run has no device, so every show answers
+        // "not present" and nothing ever waits for a card to close.
+        var adClock = Stopwatch.StartNew();
+        var adDraws = GameRandom.For("ads");
+        var ads = new AdPackage(AdSettings.For(options), () => adClock.Elapsed.TotalSeconds, () => adDraws.value);
+        AdMediation.device = ads;
+        var window = new WindowPresenter(fonts, scene3d, diagnostics, ads, () => adClock.Elapsed.TotalSeconds);
 
         try
         {
@@ -128,6 +137,7 @@ public static class WindowHost
         }
         finally
         {
+            AdMediation.device = null;
             AudioDevice.current = null;
             if (audio is IDisposable d) d.Dispose();
         }

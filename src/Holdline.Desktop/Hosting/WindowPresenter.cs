@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Holdline.Desktop.Ads;
 using Holdline.Desktop.Diagnostics;
 using Holdline.Desktop.Rendering;
 using Holdline.Desktop.Services;
@@ -14,13 +15,18 @@ namespace Holdline.Desktop.Hosting;
 /// <summary>
 /// The window's side of the frame loop: Esc and F11, the mouse or touch as the pointer, the real
 /// frame time (uncapped: the frame loop caps only what it feeds the simulation), then the 3D picture
-/// and the canvas, both letterboxed into the window, and the buffer swap.
+/// and the canvas, both letterboxed into the window, the advertisements over them, and the buffer
+/// swap. While an advertisement card is up the game gets no pointer.
 /// </summary>
-public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagnostics diagnostics) : IPresenter
+public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagnostics diagnostics, AdPackage ads, Func<double> adClock) : IPresenter
 {
     private readonly SceneDrawer _scene3d = scene3d;
     private readonly RunDiagnostics _diagnostics = diagnostics;
     private readonly UiDrawer _ui = new(fonts);
+    private readonly AdPackage _ads = ads;
+    private readonly AdControls _adControls = new(ads);
+    private readonly AdDrawer _adDrawer = new(fonts, ads, adClock);
+    private bool _adHoldsPointer;
     private readonly Stopwatch _clock = new();
     private double _last;
     private ViewLayout _layout = CurrentLayout();
@@ -35,8 +41,12 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
 
     public void PollInput()
     {
+        // Between frames: the package's loads and closes, so its completions run here.
+        _ads.Update();
         Keys();
         _layout = CurrentLayout();
+        var (held, at) = PointerState();
+        _adHoldsPointer = _adControls.TakePointer(held, Raylib.IsMouseButtonPressed(MouseButton.Left), _layout.MouseToCanvas(at));
     }
 
     public float BeginUpdate()
@@ -65,12 +75,14 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
 
     /// <summary>
     /// Esc and F11 from raylib's queue of presses: a key pressed and released between two frames
-    /// (a quick tap, a scripted key) never shows as down to the per-frame key state.
+    /// (a quick tap, a scripted key) never shows as down to the per-frame key state. An
+    /// advertisement takes its keys first: Esc on a card closes the card and does not pause.
     /// </summary>
-    private static void Keys()
+    private void Keys()
     {
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
+            if (_adControls.Key((KeyboardKey)key)) continue;
             if (key == (int)KeyboardKey.Escape) PauseToggle.Toggle();
             else if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
         }
@@ -81,20 +93,20 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
 
     public void FeedPointer()
     {
-        bool held;
-        Vector2 at;
-        if (Raylib.GetTouchPointCount() > 0)
+        if (_adHoldsPointer)
         {
-            held = true;
-            at = Raylib.GetTouchPosition(0);
+            // Up where it was: the game sees its finger lifted, not a press on the card.
+            Pointer.Update(false, Pointer.position);
+            return;
         }
-        else
-        {
-            held = Raylib.IsMouseButtonDown(MouseButton.Left);
-            at = Raylib.GetMousePosition();
-        }
+        var (held, at) = PointerState();
         Pointer.Update(held, _layout.MouseToCanvas(at));
     }
+
+    private static (bool held, Vector2 at) PointerState() =>
+        Raylib.GetTouchPointCount() > 0
+            ? (true, Raylib.GetTouchPosition(0))
+            : (Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
 
     /// <summary>The 3D picture and the canvas over it, letterboxed into the window; the exit's diagnostics draw the last frame again with it.</summary>
     public void DrawFrame()
@@ -136,6 +148,7 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         _ui.Draw(layout);
+        _adDrawer.Draw(layout);
         Rlgl.DrawRenderBatchActive();
     }
 }

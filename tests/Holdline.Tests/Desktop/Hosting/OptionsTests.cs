@@ -20,7 +20,8 @@ public sealed class OptionsTests
     {
         var o = Options.Parse(
             ["--data-dir", "/tmp/x", "--size", "720X1280", "--autoplay", "--levels", "3", "--frames", "120", "--screenshot", "shot.png",
-             "--seed", "-42", "--headless", "--no-vsync", "--fullscreen", "--frame-stats", "--dump-instances", "frame.bin"], out var error);
+             "--seed", "-42", "--headless", "--no-vsync", "--fullscreen", "--frame-stats", "--dump-instances", "frame.bin",
+             "--ads-fill", "0.25", "--ads-cooldown", "12.5"], out var error);
 
         Assert.Null(error);
         Assert.Equal(new Options
@@ -38,6 +39,8 @@ public sealed class OptionsTests
             Fullscreen = true,
             FrameStats = true,
             DumpInstances = "frame.bin",
+            AdsFill = 0.25f,
+            AdsCooldown = 12.5f,
         }, o);
     }
 
@@ -69,11 +72,36 @@ public sealed class OptionsTests
     [InlineData("--showcase")]
     [InlineData("--bench-rigs", "20")]
     [InlineData("--headless", "extra")]
+    [InlineData("--ads-fill")]
+    [InlineData("--ads-fill", "1.5")]
+    [InlineData("--ads-fill", "-0.1")]
+    [InlineData("--ads-fill", "half")]
+    [InlineData("--ads-fill", "NaN")]
+    [InlineData("--ads-fill", "0,5")]
+    [InlineData("--ads-cooldown")]
+    [InlineData("--ads-cooldown", "-1")]
+    [InlineData("--ads-cooldown", "1e9")]
+    [InlineData("--ads-cooldown", "Infinity")]
+    [InlineData("--ads-cooldown", "3601")]
     public void AnUnknownFlagOrABadValueIsAnError(params string[] args)
     {
         Options.Parse(args, out var error);
 
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Theory]
+    [InlineData("--ads-fill", "0", 0f)]
+    [InlineData("--ads-fill", "1", 1f)]
+    [InlineData("--ads-fill", ".5", 0.5f)]
+    [InlineData("--ads-cooldown", "0", 0f)]
+    [InlineData("--ads-cooldown", "3600", 3600f)]
+    public void TheAdSettingsTakeTheirWholeRange(string flag, string value, float expected)
+    {
+        var o = Options.Parse([flag, value], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(expected, flag == "--ads-fill" ? o.AdsFill : o.AdsCooldown);
     }
 
     [Fact]
@@ -88,7 +116,7 @@ public sealed class OptionsTests
     [Fact]
     public void TheUsageNamesEveryFlag()
     {
-        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--headless", "--no-vsync", "--frame-stats", "--dump-instances", "--help" })
+        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--headless", "--no-vsync", "--frame-stats", "--dump-instances", "--ads-fill", "--ads-cooldown", "--help" })
             Assert.Contains(flag, Options.Usage, StringComparison.Ordinal);
     }
 }
