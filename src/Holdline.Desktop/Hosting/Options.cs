@@ -58,11 +58,20 @@ public sealed record Options
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
+            string? optionAsValue = null;
             string? Next()
             {
                 if (i + 1 >= args.Count) return null;
-                return args[++i];
+                var v = args[++i];
+                if (!LooksLikeOption(v)) return v;
+                optionAsValue = v;
+                return null;
             }
+            // "--data-dir --frames" would make a folder named --frames: say which value is missing instead.
+            string Fail(string usual, bool path = false) => optionAsValue is null
+                ? usual
+                : $"{a} needs a value, but the next argument '{optionAsValue}' is an option"
+                  + (path ? $" (a name that starts with a dash can be written as ./{optionAsValue})." : ".");
             switch (a)
             {
                 case "--help" or "-h":
@@ -86,47 +95,47 @@ public sealed record Options
                 case "--data-dir":
                     {
                         var v = Next();
-                        if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir needs a folder."; return o; }
+                        if (string.IsNullOrWhiteSpace(v)) { error = Fail("--data-dir needs a folder.", path: true); return o; }
                         o = o with { DataDir = v };
                         break;
                     }
                 case "--screenshot":
                     {
                         var v = Next();
-                        if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name."; return o; }
+                        if (string.IsNullOrWhiteSpace(v)) { error = Fail("--screenshot needs a file name.", path: true); return o; }
                         o = o with { Screenshot = v };
                         break;
                     }
                 case "--dump-instances":
                     {
                         var v = Next();
-                        if (string.IsNullOrWhiteSpace(v)) { error = "--dump-instances needs a file name."; return o; }
+                        if (string.IsNullOrWhiteSpace(v)) { error = Fail("--dump-instances needs a file name.", path: true); return o; }
                         o = o with { DumpInstances = v };
                         break;
                     }
                 case "--size":
                     {
                         var v = Next();
-                        if (!TryParseSize(v, out var w, out var h)) { error = $"--size needs WxH with each side from 160 to 8192 (got '{v}')."; return o; }
+                        if (!TryParseSize(v, out var w, out var h)) { error = Fail($"--size needs WxH with each side from 160 to 8192 (got '{v}')."); return o; }
                         o = o with { Width = w, Height = h };
                         break;
                     }
                 case "--levels":
                     {
-                        if (!TryParseCount(Next(), 1, out var n)) { error = "--levels needs a whole number of 1 or more."; return o; }
+                        if (!TryParseCount(Next(), 1, out var n)) { error = Fail("--levels needs a whole number of 1 or more."); return o; }
                         o = o with { Levels = n };
                         break;
                     }
                 case "--frames":
                     {
-                        if (!TryParseCount(Next(), 1, out var n)) { error = "--frames needs a whole number of 1 or more."; return o; }
+                        if (!TryParseCount(Next(), 1, out var n)) { error = Fail("--frames needs a whole number of 1 or more."); return o; }
                         o = o with { Frames = n };
                         break;
                     }
                 case "--seed":
                     {
                         var v = Next();
-                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) { error = $"--seed needs a whole number (got '{v}')."; return o; }
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) { error = Fail($"--seed needs a whole number (got '{v}')."); return o; }
                         o = o with { Seed = n };
                         break;
                     }
@@ -137,6 +146,9 @@ public sealed record Options
         }
         return o;
     }
+
+    /// <summary>"--frames" or "-h", but not "-42" (a negative seed) nor "-" or "./-name".</summary>
+    private static bool LooksLikeOption(string v) => v.Length >= 2 && v[0] == '-' && (v[1] == '-' || char.IsLetter(v[1]));
 
     private static bool TryParseCount(string? v, int min, out int n) =>
         int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= min;

@@ -76,6 +76,40 @@ public sealed class OptionsTests
         Assert.False(string.IsNullOrEmpty(error));
     }
 
+    [Theory]
+    [InlineData("--data-dir", "--frames", "10")]
+    [InlineData("--data-dir", "--headless")]
+    [InlineData("--data-dir", "-h")]
+    [InlineData("--screenshot", "--frames", "10")]
+    [InlineData("--dump-instances", "--no-vsync")]
+    [InlineData("--size", "--fullscreen")]
+    [InlineData("--levels", "--frames", "3")]
+    [InlineData("--frames", "--levels", "3")]
+    [InlineData("--seed", "--autoplay")]
+    public void AnOptionIsNeverTakenAsTheValueOfTheOneBefore(params string[] args)
+    {
+        var o = Options.Parse(args, out var error);
+
+        Assert.NotNull(error);
+        // The message names both, so the player sees which value went missing.
+        Assert.Contains($"'{args[1]}'", error, StringComparison.Ordinal);
+        Assert.StartsWith(args[0], error, StringComparison.Ordinal);
+        Assert.Null(o.DataDir);
+        Assert.Null(o.Screenshot);
+    }
+
+    [Theory]
+    [InlineData("--seed", "-42")]
+    [InlineData("--data-dir", "./--frames")]
+    [InlineData("--data-dir", "-")]
+    [InlineData("--screenshot", "-1.png")]
+    public void AValueThatOnlyStartsWithADashIsNoOption(params string[] args)
+    {
+        Options.Parse(args, out var error);
+
+        Assert.Null(error);
+    }
+
     [Fact]
     public void ALaterValueOverridesAnEarlierOne()
     {
