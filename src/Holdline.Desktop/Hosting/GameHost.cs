@@ -12,6 +12,7 @@ namespace Holdline.Desktop.Hosting;
 public static class GameHost
 {
     public const string LogFileName = "player.log";
+    public const string PreviousLogFileName = "player-prev.log";
 
     public static int Run(Options options) => Run(options, GameScenes.RegisterAll);
 
@@ -25,7 +26,7 @@ public static class GameHost
         DataFolder.current = folder;
         FileLogSink? file = null;
         var folderUsable = DataFolder.TryCreate(folder, out var error);
-        if (folderUsable) file = new FileLogSink(Path.Combine(folder, LogFileName));
+        if (folderUsable) file = new FileLogSink(Path.Combine(folder, LogFileName), Path.Combine(folder, PreviousLogFileName));
         else DebugLog.Error($"The data folder {folder} cannot be created ({error}); nothing will be kept after this run.");
         if (file is not null) DebugLog.AddSink(file);
 

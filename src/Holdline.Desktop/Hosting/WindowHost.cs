@@ -11,7 +11,8 @@ namespace Holdline.Desktop.Hosting;
 /// <summary>
 /// The game in a real window: checks that the machine can give one (a display, OpenGL 3.3, the
 /// shader), opens it, runs the frame loop with a <see cref="WindowPresenter"/>, then the exit's
-/// diagnostics. Closing the window ends the loop; the caller writes the settings.
+/// diagnostics. Closing the window ends the loop; the caller writes the settings. Every reason not
+/// to start goes through the log, so player.log keeps it as well as the console.
 /// </summary>
 public static class WindowHost
 {
@@ -25,7 +26,7 @@ public static class WindowHost
         var missing = DisplayCheck.Missing(Environment.GetEnvironmentVariable, DisplayCheck.PlatformNeedsDisplayServer);
         if (missing is not null)
         {
-            Console.Error.WriteLine(missing);
+            DebugLog.Error(missing);
             return 1;
         }
 
@@ -41,7 +42,7 @@ public static class WindowHost
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("The game window could not be opened: the graphics driver offers no OpenGL 3.3 context (or the display refused the window). "
+            DebugLog.Error("The game window could not be opened: the graphics driver offers no OpenGL 3.3 context (or the display refused the window). "
                                     + "Update the graphics driver, or run with --headless.");
             return 1;
         }
@@ -65,18 +66,25 @@ public static class WindowHost
     {
         var result = WindowProbe.Probe(multisample, out var detail);
         if (result == WindowProbe.Result.Works || result == WindowProbe.Result.Unavailable) return true;
+        if (result == WindowProbe.Result.NoDisplay)
+        {
+            DebugLog.Error(DisplayCheck.Unreachable(DisplayCheck.X11Display(Environment.GetEnvironmentVariable) ?? ""));
+            return false;
+        }
         if (multisample && WindowProbe.Probe(false, out _) == WindowProbe.Result.Works)
         {
             DebugLog.Warning("The graphics driver refused a multisampled window; the game draws without multisampling.");
             multisample = false;
             return true;
         }
-        Console.Error.WriteLine(result == WindowProbe.Result.Crashed
+        DebugLog.Error(result == WindowProbe.Result.Crashed
             ? "The graphics driver could not give the game an OpenGL 3.3 context: opening a test window crashed raylib. "
               + "The game needs desktop OpenGL 3.3 or newer; update the graphics driver, or run with --headless."
             : "The game window could not be opened: the graphics driver offers no OpenGL 3.3 context (or the display refused the window). "
               + "Update the graphics driver, or run with --headless.");
-        if (!string.IsNullOrWhiteSpace(detail)) Console.Error.WriteLine(detail);
+        // The child's own words, line by line (the log would fold them into one).
+        if (!string.IsNullOrWhiteSpace(detail))
+            foreach (var line in detail.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)) DebugLog.Error(line);
         return false;
     }
 
@@ -86,7 +94,7 @@ public static class WindowHost
         {
             if (embedded || !version.AtLeast(OpenGlVersion.Required))
             {
-                Console.Error.WriteLine($"The graphics driver offers OpenGL {(embedded ? "ES " : "")}{version} ({renderer ?? "unknown renderer"}); "
+                DebugLog.Error($"The graphics driver offers OpenGL {(embedded ? "ES " : "")}{version} ({renderer ?? "unknown renderer"}); "
                                         + $"the game needs desktop OpenGL {OpenGlVersion.Required} or newer. Update the graphics driver, or run with --headless.");
                 return false;
             }
@@ -96,7 +104,7 @@ public static class WindowHost
         // No answer from the driver: fall back to what raylib says it runs on.
         var built = Rlgl.GetVersion();
         if (built is GlVersion.OpenGl33 or GlVersion.OpenGl43) return true;
-        Console.Error.WriteLine($"The game needs OpenGL {OpenGlVersion.Required}; this raylib runs on {built}. Run with --headless.");
+        DebugLog.Error($"The game needs OpenGL {OpenGlVersion.Required}; this raylib runs on {built}. Run with --headless.");
         return false;
     }
 
@@ -115,7 +123,7 @@ public static class WindowHost
         using var scene3d = new SceneDrawer();
         if (!scene3d.isValid)
         {
-            Console.Error.WriteLine("The game's shader did not compile on this driver; it needs OpenGL 3.3 with GLSL 3.30.");
+            DebugLog.Error("The game's shader did not compile on this driver; it needs OpenGL 3.3 with GLSL 3.30.");
             return 1;
         }
         var diagnostics = new RunDiagnostics(options);
