@@ -17,6 +17,7 @@ public sealed record Options
     public bool Help { get; init; }
     public bool Fullscreen { get; init; }
     public bool NoVsync { get; init; }
+    public bool NoSave { get; init; }
 
     /// <summary>Frame times printed at exit, drawn as the benchmarks draw (no multisampling).</summary>
     public bool FrameStats { get; init; }
@@ -37,6 +38,9 @@ public sealed record Options
           --screenshot FILE  save a PNG of the last frame at exit
           --seed N           seed every random generator, for reproducible runs
           --headless         no window: run the frame loop at a fixed frame time
+          --no-save          keep progress and settings in memory only: nothing is read
+                             from or written to the data folder (for a second game on
+                             a data folder another game is using)
           --no-vsync         do not wait for the display (benchmarks)
           --frame-stats      print the game's median and 99th percentile frame time
                              at exit (no multisampling, as the benchmarks)
@@ -88,6 +92,9 @@ public sealed record Options
                     break;
                 case "--no-vsync":
                     o = o with { NoVsync = true };
+                    break;
+                case "--no-save":
+                    o = o with { NoSave = true };
                     break;
                 case "--frame-stats":
                     o = o with { FrameStats = true };

@@ -59,6 +59,61 @@ public static class WindowHost
     }
 
     /// <summary>
+    /// A small window with one message, for a few seconds or until it is closed, clicked or a key is
+    /// pressed. Nothing happens when no window can open: the console has the message already.
+    /// </summary>
+    public static void ShowNotice(string message, double seconds = 10)
+    {
+        if (DisplayCheck.Missing(Environment.GetEnvironmentVariable, DisplayCheck.PlatformNeedsDisplayServer) is not null) return;
+        if (WindowProbe.Probe(false, out _) is not (WindowProbe.Result.Works or WindowProbe.Result.Unavailable)) return;
+        const int width = 560, margin = 24, size = 20, gap = 6, hintSize = 16;
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, 240, Title);
+        if (!Raylib.IsWindowReady()) return;
+        try
+        {
+            // The default font measures only once the window is there.
+            var lines = Wrap(message, width - 2 * margin, size);
+            var textHeight = lines.Count * (size + gap);
+            Raylib.SetWindowSize(width, margin + textHeight + margin + hintSize + margin);
+            var until = Raylib.GetTime() + seconds;
+            while (!Raylib.WindowShouldClose() && Raylib.GetTime() < until
+                   && !Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.GetKeyPressed() == 0)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Color(28, 32, 40, 255));
+                for (var i = 0; i < lines.Count; i++) Raylib.DrawText(lines[i], margin, margin + i * (size + gap), size, Color.RayWhite);
+                var left = Math.Max(0, (int)Math.Ceiling(until - Raylib.GetTime()));
+                Raylib.DrawText($"Closes in {left} s; click or press a key to close now.", margin, margin + textHeight + margin, hintSize, Color.Gray);
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static List<string> Wrap(string text, int width, int size)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Raylib.MeasureText(longer, size) > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = longer;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return lines;
+    }
+
+    /// <summary>
     /// Tries a hidden window in a child process first (see <see cref="WindowProbe"/>); a driver that
     /// refuses multisampling gets a window without it. False, with the message written, when none opens.
     /// </summary>

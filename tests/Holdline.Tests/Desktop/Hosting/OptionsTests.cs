@@ -12,7 +12,7 @@ public sealed class OptionsTests
         Assert.Null(error);
         Assert.Equal(new Options(), o);
         Assert.Equal((540, 960), (o.Width, o.Height));
-        Assert.False(o.Headless || o.Autoplay || o.NoVsync || o.Fullscreen);
+        Assert.False(o.Headless || o.Autoplay || o.NoVsync || o.Fullscreen || o.NoSave);
     }
 
     [Fact]
@@ -20,7 +20,7 @@ public sealed class OptionsTests
     {
         var o = Options.Parse(
             ["--data-dir", "/tmp/x", "--size", "720X1280", "--autoplay", "--levels", "3", "--frames", "120", "--screenshot", "shot.png",
-             "--seed", "-42", "--headless", "--no-vsync", "--fullscreen", "--frame-stats", "--dump-instances", "frame.bin"], out var error);
+             "--seed", "-42", "--headless", "--no-vsync", "--no-save", "--fullscreen", "--frame-stats", "--dump-instances", "frame.bin"], out var error);
 
         Assert.Null(error);
         Assert.Equal(new Options
@@ -35,6 +35,7 @@ public sealed class OptionsTests
             Seed = -42,
             Headless = true,
             NoVsync = true,
+            NoSave = true,
             Fullscreen = true,
             FrameStats = true,
             DumpInstances = "frame.bin",
@@ -122,7 +123,7 @@ public sealed class OptionsTests
     [Fact]
     public void TheUsageNamesEveryFlag()
     {
-        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--headless", "--no-vsync", "--frame-stats", "--dump-instances", "--help" })
+        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--headless", "--no-vsync", "--no-save", "--frame-stats", "--dump-instances", "--help" })
             Assert.Contains(flag, Options.Usage, StringComparison.Ordinal);
     }
 }
