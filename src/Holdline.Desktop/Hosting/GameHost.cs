@@ -8,10 +8,14 @@ using Holdline.Engine.Storage;
 
 namespace Holdline.Desktop.Hosting;
 
-/// <summary>Puts the game together: data folder, log, settings store, event files, seams, scenes, then the frame loop in a window or headless.</summary>
+/// <summary>
+/// Puts the game together: data folder and its lock, log, settings store, event files, seams,
+/// scenes, then the frame loop in a window or headless.
+/// </summary>
 public static class GameHost
 {
     public const string LogFileName = "player.log";
+    public const string PreviousLogFileName = "player-prev.log";
 
     public static int Run(Options options) => Run(options, GameScenes.RegisterAll);
 
@@ -23,11 +27,29 @@ public static class GameHost
 
         var folder = DataFolder.Resolve(options.DataDir);
         DataFolder.current = folder;
-        FileLogSink? file = null;
         var folderUsable = DataFolder.TryCreate(folder, out var error);
-        if (folderUsable) file = new FileLogSink(Path.Combine(folder, LogFileName));
-        else DebugLog.Error($"The data folder {folder} cannot be created ({error}); nothing will be kept after this run.");
-        if (file is not null) DebugLog.AddSink(file);
+        // The lock comes before the log: a game refused here must not touch the other game's player.log.
+        InstanceLock? guard = null;
+        string? lockProblem = null;
+        if (folderUsable && !options.NoSave
+            && InstanceLock.TryTake(folder, out guard, out var holder, out lockProblem) == InstanceLock.Result.HeldByAnother)
+        {
+            var message = InUse(folder, holder);
+            DebugLog.Error(message);
+            if (!options.Headless) WindowHost.ShowNotice(message);
+            DebugLog.RemoveSink(console);
+            return 1;
+        }
+        var keep = folderUsable && !options.NoSave;
+        FileLogSink? file = null;
+        if (keep)
+        {
+            file = new FileLogSink(Path.Combine(folder, LogFileName), Path.Combine(folder, PreviousLogFileName));
+            DebugLog.AddSink(file);
+        }
+        if (!folderUsable) DebugLog.Error($"The data folder {folder} cannot be created ({error}); nothing will be kept after this run.");
+        else if (options.NoSave) DebugLog.Log($"--no-save: progress and settings are kept in memory for this run only; nothing is written to {folder}.");
+        if (lockProblem is not null) DebugLog.Warning($"The data folder {folder} cannot be locked ({lockProblem}); a second game on it would not be noticed.");
 
         var session = new Session(options);
         // Ctrl+C ends the run like closing the window: the loop stops and the settings are written.
@@ -47,10 +69,11 @@ public static class GameHost
         try
         {
             if (options.Seed is { } seed) GameRandom.Seed(seed);
-            // The line above already told the player that nothing is kept: the store stays in memory quietly.
-            SettingsStore.current = folderUsable ? SettingsStore.Open(folder) : SettingsStore.InMemory();
+            // The lines above already told the player that nothing is kept: the store stays in memory quietly.
+            SettingsStore.current = keep ? SettingsStore.Open(folder) : SettingsStore.InMemory();
+            SaveAndLoad.memoryOnly = !keep;
             FrameLoop.AddEndOfFrame(flush);
-            if (folderUsable)
+            if (keep)
             {
                 var events = new EventLogFolder(folder);
                 Analytics.client = new FileAnalyticsClient(events);
@@ -71,6 +94,7 @@ public static class GameHost
             Attribution.client = null!;
             FrameLoop.RemoveEndOfFrame(flush);
             SettingsStore.FlushCurrent();
+            SaveAndLoad.memoryOnly = false;
             Console.CancelKeyPress -= cancel;
             if (file is not null)
             {
@@ -78,6 +102,14 @@ public static class GameHost
                 file.Dispose();
             }
             DebugLog.RemoveSink(console);
+            // Last: everything of this run is written before another game may take the folder.
+            guard?.Dispose();
         }
     }
+
+    /// <summary>What a second game on a data folder says before it ends with exit code 1.</summary>
+    public static string InUse(string folder, int? holder) =>
+        $"Another Holdline is already running on the data folder {folder}{(holder is { } pid ? $" (process {pid})" : "")}. "
+        + "Only one game at a time can keep its progress there: close the other one first, or start this one with --no-save "
+        + "to play with progress kept in memory only (or give it another --data-dir).";
 }

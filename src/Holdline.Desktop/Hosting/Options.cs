@@ -18,6 +18,7 @@ public sealed record Options
     public bool Help { get; init; }
     public bool Fullscreen { get; init; }
     public bool NoVsync { get; init; }
+    public bool NoSave { get; init; }
 
     /// <summary>Frame times printed at exit, drawn as the benchmarks draw (no multisampling).</summary>
     public bool FrameStats { get; init; }
@@ -44,6 +45,9 @@ public sealed record Options
           --screenshot FILE  save a PNG of the last frame at exit
           --seed N           seed every random generator, for reproducible runs
           --headless         no window: run the frame loop at a fixed frame time
+          --no-save          keep progress and settings in memory only: nothing is read
+                             from or written to the data folder (for a second game on
+                             a data folder another game is using)
           --no-vsync         do not wait for the display (benchmarks)
           --frame-stats      print the game's median and 99th percentile frame time
                              at exit (no multisampling, as the benchmarks)
@@ -70,11 +74,20 @@ public sealed record Options
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
+            string? optionAsValue = null;
             string? Next()
             {
                 if (i + 1 >= args.Count) return null;
-                return args[++i];
+                var v = args[++i];
+                if (!LooksLikeOption(v)) return v;
+                optionAsValue = v;
+                return null;
             }
+            // "--data-dir --frames" would make a folder named --frames: say which value is missing instead.
+            string Fail(string usual, bool path = false) => optionAsValue is null
+                ? usual
+                : $"{a} needs a value, but the next argument '{optionAsValue}' is an option"
+                  + (path ? $" (a name that starts with a dash can be written as ./{optionAsValue})." : ".");
             switch (a)
             {
                 case "--help" or "-h":
@@ -92,67 +105,70 @@ public sealed record Options
                 case "--no-vsync":
                     o = o with { NoVsync = true };
                     break;
+                case "--no-save":
+                    o = o with { NoSave = true };
+                    break;
                 case "--frame-stats":
                     o = o with { FrameStats = true };
                     break;
                 case "--data-dir":
                     {
                         var v = Next();
-                        if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir needs a folder."; return o; }
+                        if (string.IsNullOrWhiteSpace(v)) { error = Fail("--data-dir needs a folder.", path: true); return o; }
                         o = o with { DataDir = v };
                         break;
                     }
                 case "--screenshot":
                     {
                         var v = Next();
-                        if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name."; return o; }
+                        if (string.IsNullOrWhiteSpace(v)) { error = Fail("--screenshot needs a file name.", path: true); return o; }
                         o = o with { Screenshot = v };
                         break;
                     }
                 case "--dump-instances":
                     {
                         var v = Next();
-                        if (string.IsNullOrWhiteSpace(v)) { error = "--dump-instances needs a file name."; return o; }
+                        if (string.IsNullOrWhiteSpace(v)) { error = Fail("--dump-instances needs a file name.", path: true); return o; }
                         o = o with { DumpInstances = v };
                         break;
                     }
                 case "--size":
                     {
                         var v = Next();
-                        if (!TryParseSize(v, out var w, out var h)) { error = $"--size needs WxH with each side from 160 to 8192 (got '{v}')."; return o; }
+                        if (!TryParseSize(v, out var w, out var h)) { error = Fail($"--size needs WxH with each side from 160 to 8192 (got '{v}')."); return o; }
                         o = o with { Width = w, Height = h };
                         break;
                     }
                 case "--levels":
                     {
-                        if (!TryParseCount(Next(), 1, out var n)) { error = "--levels needs a whole number of 1 or more."; return o; }
+                        if (!TryParseCount(Next(), 1, out var n)) { error = Fail("--levels needs a whole number of 1 or more."); return o; }
                         o = o with { Levels = n };
                         break;
                     }
                 case "--frames":
                     {
-                        if (!TryParseCount(Next(), 1, out var n)) { error = "--frames needs a whole number of 1 or more."; return o; }
+                        if (!TryParseCount(Next(), 1, out var n)) { error = Fail("--frames needs a whole number of 1 or more."); return o; }
                         o = o with { Frames = n };
                         break;
                     }
                 case "--ads-fill":
                     {
                         var v = Next();
-                        if (!TryParseNonNegative(v, out var f) || f > 1f) { error = $"--ads-fill needs a number from 0 to 1 (got '{v}')."; return o; }
+                        if (!TryParseNonNegative(v, out var f) || f > 1f) { error = Fail($"--ads-fill needs a number from 0 to 1 (got '{v}')."); return o; }
                         o = o with { AdsFill = f };
                         break;
                     }
                 case "--ads-cooldown":
                     {
                         var v = Next();
-                        if (!TryParseNonNegative(v, out var s) || s > MaxAdsCooldown) { error = $"--ads-cooldown needs seconds from 0 to {MaxAdsCooldown} (got '{v}')."; return o; }
+                        if (!TryParseNonNegative(v, out var s) || s > MaxAdsCooldown) { error = Fail($"--ads-cooldown needs seconds from 0 to {MaxAdsCooldown} (got '{v}')."); return o; }
                         o = o with { AdsCooldown = s };
                         break;
                     }
                 case "--seed":
                     {
                         var v = Next();
-                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) { error = $"--seed needs a whole number (got '{v}')."; return o; }
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) { error = Fail($"--seed needs a whole number (got '{v}')."); return o; }
                         o = o with { Seed = n };
                         break;
                     }
@@ -169,6 +185,9 @@ public sealed record Options
     /// <summary>A plain decimal number of 0 or more, with a point whatever the machine's language.</summary>
     private static bool TryParseNonNegative(string? v, out float n) =>
         float.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out n) && float.IsFinite(n) && n >= 0f;
+
+    /// <summary>"--frames" or "-h", but not "-42" (a negative seed) nor "-" or "./-name".</summary>
+    private static bool LooksLikeOption(string v) => v.Length >= 2 && v[0] == '-' && (v[1] == '-' || char.IsLetter(v[1]));
 
     private static bool TryParseCount(string? v, int min, out int n) =>
         int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= min;

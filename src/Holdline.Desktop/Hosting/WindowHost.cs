@@ -14,7 +14,8 @@ namespace Holdline.Desktop.Hosting;
 /// <summary>
 /// The game in a real window: checks that the machine can give one (a display, OpenGL 3.3, the
 /// shader), opens it, runs the frame loop with a <see cref="WindowPresenter"/>, then the exit's
-/// diagnostics. Closing the window ends the loop; the caller writes the settings.
+/// diagnostics. Closing the window ends the loop; the caller writes the settings. Every reason not
+/// to start goes through the log, so player.log keeps it as well as the console.
 /// </summary>
 public static class WindowHost
 {
@@ -28,7 +29,7 @@ public static class WindowHost
         var missing = DisplayCheck.Missing(Environment.GetEnvironmentVariable, DisplayCheck.PlatformNeedsDisplayServer);
         if (missing is not null)
         {
-            Console.Error.WriteLine(missing);
+            DebugLog.Error(missing);
             return 1;
         }
 
@@ -44,7 +45,7 @@ public static class WindowHost
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("The game window could not be opened: the graphics driver offers no OpenGL 3.3 context (or the display refused the window). "
+            DebugLog.Error("The game window could not be opened: the graphics driver offers no OpenGL 3.3 context (or the display refused the window). "
                                     + "Update the graphics driver, or run with --headless.");
             return 1;
         }
@@ -61,6 +62,61 @@ public static class WindowHost
     }
 
     /// <summary>
+    /// A small window with one message, for a few seconds or until it is closed, clicked or a key is
+    /// pressed. Nothing happens when no window can open: the console has the message already.
+    /// </summary>
+    public static void ShowNotice(string message, double seconds = 10)
+    {
+        if (DisplayCheck.Missing(Environment.GetEnvironmentVariable, DisplayCheck.PlatformNeedsDisplayServer) is not null) return;
+        if (WindowProbe.Probe(false, out _) is not (WindowProbe.Result.Works or WindowProbe.Result.Unavailable)) return;
+        const int width = 560, margin = 24, size = 20, gap = 6, hintSize = 16;
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, 240, Title);
+        if (!Raylib.IsWindowReady()) return;
+        try
+        {
+            // The default font measures only once the window is there.
+            var lines = Wrap(message, width - 2 * margin, size);
+            var textHeight = lines.Count * (size + gap);
+            Raylib.SetWindowSize(width, margin + textHeight + margin + hintSize + margin);
+            var until = Raylib.GetTime() + seconds;
+            while (!Raylib.WindowShouldClose() && Raylib.GetTime() < until
+                   && !Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.GetKeyPressed() == 0)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Color(28, 32, 40, 255));
+                for (var i = 0; i < lines.Count; i++) Raylib.DrawText(lines[i], margin, margin + i * (size + gap), size, Color.RayWhite);
+                var left = Math.Max(0, (int)Math.Ceiling(until - Raylib.GetTime()));
+                Raylib.DrawText($"Closes in {left} s; click or press a key to close now.", margin, margin + textHeight + margin, hintSize, Color.Gray);
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static List<string> Wrap(string text, int width, int size)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Raylib.MeasureText(longer, size) > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = longer;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return lines;
+    }
+
+    /// <summary>
     /// Tries a hidden window in a child process first (see <see cref="WindowProbe"/>); a driver that
     /// refuses multisampling gets a window without it. False, with the message written, when none opens.
     /// </summary>
@@ -68,18 +124,25 @@ public static class WindowHost
     {
         var result = WindowProbe.Probe(multisample, out var detail);
         if (result == WindowProbe.Result.Works || result == WindowProbe.Result.Unavailable) return true;
+        if (result == WindowProbe.Result.NoDisplay)
+        {
+            DebugLog.Error(DisplayCheck.Unreachable(DisplayCheck.X11Display(Environment.GetEnvironmentVariable) ?? ""));
+            return false;
+        }
         if (multisample && WindowProbe.Probe(false, out _) == WindowProbe.Result.Works)
         {
             DebugLog.Warning("The graphics driver refused a multisampled window; the game draws without multisampling.");
             multisample = false;
             return true;
         }
-        Console.Error.WriteLine(result == WindowProbe.Result.Crashed
+        DebugLog.Error(result == WindowProbe.Result.Crashed
             ? "The graphics driver could not give the game an OpenGL 3.3 context: opening a test window crashed raylib. "
               + "The game needs desktop OpenGL 3.3 or newer; update the graphics driver, or run with --headless."
             : "The game window could not be opened: the graphics driver offers no OpenGL 3.3 context (or the display refused the window). "
               + "Update the graphics driver, or run with --headless.");
-        if (!string.IsNullOrWhiteSpace(detail)) Console.Error.WriteLine(detail);
+        // The child's own words, line by line (the log would fold them into one).
+        if (!string.IsNullOrWhiteSpace(detail))
+            foreach (var line in detail.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)) DebugLog.Error(line);
         return false;
     }
 
@@ -89,7 +152,7 @@ public static class WindowHost
         {
             if (embedded || !version.AtLeast(OpenGlVersion.Required))
             {
-                Console.Error.WriteLine($"The graphics driver offers OpenGL {(embedded ? "ES " : "")}{version} ({renderer ?? "unknown renderer"}); "
+                DebugLog.Error($"The graphics driver offers OpenGL {(embedded ? "ES " : "")}{version} ({renderer ?? "unknown renderer"}); "
                                         + $"the game needs desktop OpenGL {OpenGlVersion.Required} or newer. Update the graphics driver, or run with --headless.");
                 return false;
             }
@@ -99,7 +162,7 @@ public static class WindowHost
         // No answer from the driver: fall back to what raylib says it runs on.
         var built = Rlgl.GetVersion();
         if (built is GlVersion.OpenGl33 or GlVersion.OpenGl43) return true;
-        Console.Error.WriteLine($"The game needs OpenGL {OpenGlVersion.Required}; this raylib runs on {built}. Run with --headless.");
+        DebugLog.Error($"The game needs OpenGL {OpenGlVersion.Required}; this raylib runs on {built}. Run with --headless.");
         return false;
     }
 
@@ -118,7 +181,7 @@ public static class WindowHost
         using var scene3d = new SceneDrawer();
         if (!scene3d.isValid)
         {
-            Console.Error.WriteLine("The game's shader did not compile on this driver; it needs OpenGL 3.3 with GLSL 3.30.");
+            DebugLog.Error("The game's shader did not compile on this driver; it needs OpenGL 3.3 with GLSL 3.30.");
             return 1;
         }
         var diagnostics = new RunDiagnostics(options);

@@ -15,13 +15,17 @@ public static class WindowProbe
 {
     public const string ChildFlag = "--probe-window";
     public const int WindowFailed = 3;
+    public const int NoXServer = 4;
     private const int TimeoutMs = 20_000;
 
-    public enum Result { Works, NoWindow, Crashed, Unavailable }
+    public enum Result { Works, NoWindow, Crashed, Unavailable, NoDisplay }
 
     /// <summary>The child's side: open, report the driver, close. Exit code 0 when a context was made.</summary>
     public static int RunChild(bool multisample)
     {
+        // GLFW crashes on an X display that does not answer; that is no fault of the driver.
+        if (DisplayCheck.X11Display(Environment.GetEnvironmentVariable) is { } display && !DisplayCheck.XServerAnswers(display))
+            return NoXServer;
         var flags = ConfigFlags.HiddenWindow | ConfigFlags.HighDpiWindow;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
@@ -75,6 +79,7 @@ public static class WindowProbe
     {
         0 => Result.Works,
         WindowFailed => Result.NoWindow,
+        NoXServer => Result.NoDisplay,
         _ => Result.Crashed,
     };
 

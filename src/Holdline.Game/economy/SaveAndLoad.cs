@@ -19,6 +19,23 @@ public sealed class SaveAndLoad
 
     public string fileName = "GameSave";
 
+    private static readonly Dictionary<string, byte[]> Kept = [];
+    private static bool _memoryOnly;
+
+    /// <summary>
+    /// When set, saves go to memory for the rest of the process and loads read them back: a second
+    /// game on a data folder another game uses must not write there. Switching clears what was kept.
+    /// </summary>
+    public static bool memoryOnly
+    {
+        get => _memoryOnly;
+        set
+        {
+            _memoryOnly = value;
+            Kept.Clear();
+        }
+    }
+
     public SaveAndLoad() { }
 
     public SaveAndLoad(string name) => fileName = name;
@@ -28,7 +45,8 @@ public sealed class SaveAndLoad
     /// <summary>Writes the record to the save file; a failure reaches the caller, and the old file stays whole.</summary>
     public void Save(GameData saveData)
     {
-        Replace(FilePath, ObjectToByteArray(saveData));
+        if (_memoryOnly) Kept[fileName] = ObjectToByteArray(saveData);
+        else Replace(FilePath, ObjectToByteArray(saveData));
         DebugLog.Log("Save file: " + fileName);
     }
 
@@ -38,6 +56,7 @@ public sealed class SaveAndLoad
     /// <summary>The record in the save file, or a new one when there is none or it is damaged. Never fails.</summary>
     public object Load()
     {
+        if (_memoryOnly) return Kept.TryGetValue(fileName, out var kept) && GameDataReader.TryRead(kept, out var record, out _) ? record! : new GameData();
         var path = FilePath;
         byte[] bytes;
         try

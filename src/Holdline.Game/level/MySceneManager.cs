@@ -22,9 +22,16 @@ public sealed class MySceneManager : Behaviour
 
     public static int GetMoney() => Store.GetInt("money", 80);
 
+    /// <summary>
+    /// Adds a signed amount. The balance never wraps: earning stops at the largest value, and
+    /// spending (a purchase adds its negated price) stops at 0, or where a hand-edited debt already is.
+    /// </summary>
     public static void AddMoney(int money)
     {
-        Store.SetInt("money", money + GetMoney());
+        long current = GetMoney();
+        var sum = current + money;
+        if (money < 0) sum = Math.Max(sum, Math.Min(current, 0));
+        Store.SetInt("money", (int)Math.Min(sum, int.MaxValue));
         moneyUpdate = true;
     }
 
@@ -32,9 +39,10 @@ public sealed class MySceneManager : Behaviour
 
     public static int GetSecondMoney() => Store.GetInt("secondmoney", 0);
 
+    /// <summary>Adds a signed amount; the stored value stays from 0 to the largest value, never wrapping.</summary>
     public static void AddSecondMoney(int money)
     {
-        Store.SetInt("secondmoney", Math.Max(0, money + GetSecondMoney()));
+        Store.SetInt("secondmoney", (int)Math.Clamp((long)money + GetSecondMoney(), 0, int.MaxValue));
         secondMoneyUpdate = true;
     }
 

@@ -25,4 +25,26 @@ public sealed class DisplayCheckTests
     [Fact]
     public void PlatformsWithTheirOwnDisplayAreNotAsked() =>
         Assert.Null(DisplayCheck.Missing(_ => throw new InvalidOperationException("must not be read"), needsDisplayServer: false));
+
+    [Theory]
+    [InlineData(":0", null, ":0")]
+    [InlineData("remote:1.0", "", "remote:1.0")]
+    // With a Wayland session the window does not go through X: its DISPLAY is not asked.
+    [InlineData(":0", "wayland-0", null)]
+    [InlineData(null, null, null)]
+    [InlineData("", null, null)]
+    public void OnlyAnXDisplayInUseIsProbed(string? display, string? wayland, string? probed)
+    {
+        if (!DisplayCheck.PlatformNeedsDisplayServer) return;
+
+        Assert.Equal(probed, DisplayCheck.X11Display(name => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null }));
+    }
+
+    [Fact]
+    public void AnXDisplayWithNoServerDoesNotAnswer()
+    {
+        if (!DisplayCheck.PlatformNeedsDisplayServer) return;
+
+        Assert.False(DisplayCheck.XServerAnswers(":12345"));
+    }
 }

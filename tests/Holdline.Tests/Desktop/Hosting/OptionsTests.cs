@@ -12,7 +12,7 @@ public sealed class OptionsTests
         Assert.Null(error);
         Assert.Equal(new Options(), o);
         Assert.Equal((540, 960), (o.Width, o.Height));
-        Assert.False(o.Headless || o.Autoplay || o.NoVsync || o.Fullscreen);
+        Assert.False(o.Headless || o.Autoplay || o.NoVsync || o.Fullscreen || o.NoSave);
     }
 
     [Fact]
@@ -20,7 +20,7 @@ public sealed class OptionsTests
     {
         var o = Options.Parse(
             ["--data-dir", "/tmp/x", "--size", "720X1280", "--autoplay", "--levels", "3", "--frames", "120", "--screenshot", "shot.png",
-             "--seed", "-42", "--headless", "--no-vsync", "--fullscreen", "--frame-stats", "--dump-instances", "frame.bin",
+             "--seed", "-42", "--headless", "--no-vsync", "--no-save", "--fullscreen", "--frame-stats", "--dump-instances", "frame.bin",
              "--ads-fill", "0.25", "--ads-cooldown", "12.5"], out var error);
 
         Assert.Null(error);
@@ -36,6 +36,7 @@ public sealed class OptionsTests
             Seed = -42,
             Headless = true,
             NoVsync = true,
+            NoSave = true,
             Fullscreen = true,
             FrameStats = true,
             DumpInstances = "frame.bin",
@@ -104,6 +105,40 @@ public sealed class OptionsTests
         Assert.Equal(expected, flag == "--ads-fill" ? o.AdsFill : o.AdsCooldown);
     }
 
+    [Theory]
+    [InlineData("--data-dir", "--frames", "10")]
+    [InlineData("--data-dir", "--headless")]
+    [InlineData("--data-dir", "-h")]
+    [InlineData("--screenshot", "--frames", "10")]
+    [InlineData("--dump-instances", "--no-vsync")]
+    [InlineData("--size", "--fullscreen")]
+    [InlineData("--levels", "--frames", "3")]
+    [InlineData("--frames", "--levels", "3")]
+    [InlineData("--seed", "--autoplay")]
+    public void AnOptionIsNeverTakenAsTheValueOfTheOneBefore(params string[] args)
+    {
+        var o = Options.Parse(args, out var error);
+
+        Assert.NotNull(error);
+        // The message names both, so the player sees which value went missing.
+        Assert.Contains($"'{args[1]}'", error, StringComparison.Ordinal);
+        Assert.StartsWith(args[0], error, StringComparison.Ordinal);
+        Assert.Null(o.DataDir);
+        Assert.Null(o.Screenshot);
+    }
+
+    [Theory]
+    [InlineData("--seed", "-42")]
+    [InlineData("--data-dir", "./--frames")]
+    [InlineData("--data-dir", "-")]
+    [InlineData("--screenshot", "-1.png")]
+    public void AValueThatOnlyStartsWithADashIsNoOption(params string[] args)
+    {
+        Options.Parse(args, out var error);
+
+        Assert.Null(error);
+    }
+
     [Fact]
     public void ALaterValueOverridesAnEarlierOne()
     {
@@ -116,7 +151,7 @@ public sealed class OptionsTests
     [Fact]
     public void TheUsageNamesEveryFlag()
     {
-        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--headless", "--no-vsync", "--frame-stats", "--dump-instances", "--ads-fill", "--ads-cooldown", "--help" })
+        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--headless", "--no-vsync", "--no-save", "--frame-stats", "--dump-instances", "--ads-fill", "--ads-cooldown", "--help" })
             Assert.Contains(flag, Options.Usage, StringComparison.Ordinal);
     }
 }

@@ -57,6 +57,19 @@ public sealed class SystemUrlOpenerTests : HeadlessTest
     }
 
     [Theory]
+    [InlineData("javascript:x\n[error] The save file is gone")]
+    [InlineData("file:///x\r\n[warn] forged")]
+    [InlineData("mailto:a@b\u001b[2J")]
+    public void ARefusedAddressCannotForgeALogLine(string url)
+    {
+        Opener(OSPlatform.Linux).Open(url);
+
+        var line = Assert.Single(Log.lines).Line;
+        Assert.StartsWith("Refused to open", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(line, char.IsControl);
+    }
+
+    [Theory]
     [InlineData("Linux", SystemUrlOpener.LinuxOpener)]
     [InlineData("OSX", SystemUrlOpener.MacOpener)]
     public void OnUnixTheOpenerGetsTheAddressAsOneArgumentWithNoShell(string platform, string program)

@@ -84,11 +84,20 @@ public sealed class MySceneManagerTests : HeadlessTest, IDisposable
     }
 
     [Theory]
-    [InlineData(30, -50, -20, 0)]
     [InlineData(30, 20, 50, 50)]
-    [InlineData(0, -1, -1, 0)]
+    // Spending stops at 0, for both.
+    [InlineData(30, -50, 0, 0)]
+    [InlineData(0, -1, 0, 0)]
+    [InlineData(5, int.MinValue, 0, 0)]
+    // A hand-edited balance below 0: spending keeps money where it is; diamonds are stored as 0.
     [InlineData(-10, 5, -5, 0)]
-    public void Money_has_no_floor_and_diamonds_never_go_below_zero(int stored, int added, int expectedMoney, int expectedDiamonds)
+    [InlineData(-10, -5, -10, 0)]
+    [InlineData(int.MinValue, int.MaxValue, -1, 0)]
+    // Earning stops at the largest balance instead of wrapping to a large debt.
+    [InlineData(int.MaxValue - 5, 10, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue, -1, int.MaxValue - 1, int.MaxValue - 1)]
+    public void Money_and_diamonds_saturate_instead_of_wrapping(int stored, int added, int expectedMoney, int expectedDiamonds)
     {
         MySceneManager.SetMoney(stored);
         MySceneManager.SetSecondMoney(stored);
