@@ -201,7 +201,8 @@ public sealed class FightController : Behaviour
 
     public int GetSecondMoneyPerRound() => secondMoneyPerLevel;
 
-    public static void AddSecondMoney(int m) => secondMoneyPerLevel += m;
+    // Saturates like the balances: a level's diamonds never wrap.
+    public static void AddSecondMoney(int m) => secondMoneyPerLevel = (int)Math.Clamp((long)secondMoneyPerLevel + m, int.MinValue, int.MaxValue);
 
     public static void AddBot(SceneObject go) => allBots.Add(go.GetComponent<DamageBase>()!);
 

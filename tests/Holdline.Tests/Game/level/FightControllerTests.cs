@@ -570,4 +570,15 @@ public sealed class FightControllerTests : HeadlessTest
             FightController.levelStartEvent.RemoveListener(Listener);
         }
     }
+
+    [Theory]
+    [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
+    [InlineData(3, 4, 7)]
+    public void A_level_s_diamonds_saturate_instead_of_wrapping(int before, int added, int expected)
+    {
+        FightController.secondMoneyPerLevel = before;
+        FightController.AddSecondMoney(added);
+        Assert.Equal(expected, FightController.secondMoneyPerLevel);
+        FightController.secondMoneyPerLevel = 0;
+    }
 }
