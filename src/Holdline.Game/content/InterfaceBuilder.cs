@@ -18,7 +18,7 @@ public static class InterfaceBuilder
 
         var game = UiKit.Stretch(scene, root, "GamePanel").sceneObject;
         game.SetActive(false);
-        var (ammo, reload, danger, pause) = BuildHud(scene, game.transform);
+        var (ammo, reload, danger, dangerText, pause) = BuildHud(scene, game.transform);
 
         // Above the fight's display and below the panels that cover it.
         var floating = UiKit.Stretch(scene, root, "FloatingTexts").transform;
@@ -58,6 +58,8 @@ public static class InterfaceBuilder
         FeedbackKit.Pop(lossIn, lossSubtitle.sceneObject, 0.55f, 0.5f, wait: 0.25f);
         FeedbackKit.PopButton(lossIn, revive, 0.7f, wait: 0.35f);
         FeedbackKit.PopButton(lossIn, accept, 0.85f, wait: 0.5f);
+        // The zombie that broke through keeps the warning up; its text would print under the title.
+        loss.AddComponent<HideWhileShown>().hidden = dangerText;
 
         var earned = UiKit.Stretch(scene, root, "MenuEarned").sceneObject;
         earned.SetActive(false);
@@ -139,7 +141,7 @@ public static class InterfaceBuilder
         return (start, money, level, gems, sound, vibration);
     }
 
-    private static (Text ammo, Image reload, SceneObject danger, Button pause) BuildHud(Scene scene, Transform panel)
+    private static (Text ammo, Image reload, SceneObject danger, SceneObject dangerText, Button pause) BuildHud(Scene scene, Transform panel)
     {
         var pause = UiKit.Button(scene, panel, "PauseButton", "II", UiKit.TopLeft, new Vector2(100f, -100f), new Vector2(140f, 140f), UiKit.Muted, 72);
 
@@ -165,7 +167,7 @@ public static class InterfaceBuilder
         UiKit.Box(scene, reload.transform, "Hole", UiKit.Center, Vector2.Zero, new Vector2(164f, 164f), new Vector4(0.08f, 0.08f, 0.1f, 0.85f), ImageShape.Circle);
         UiKit.Label(scene, reload.transform, "Countdown", "", 80, UiKit.White, UiKit.Center, new Vector2(0f, 4f), new Vector2(200f, 120f));
         UiKit.Label(scene, reload.transform, "Caption", "RELOAD", 48, Palette.Hex(0xFF9F1C), UiKit.Center, new Vector2(0f, 150f), new Vector2(400f, 70f), outline: 4f);
-        return (ammo, reload, danger, pause);
+        return (ammo, reload, danger, warning.sceneObject, pause);
     }
 
     private static (Text youEarned, SceneObject burst) BuildEarnings(Scene scene, Transform panel)

@@ -101,6 +101,29 @@ public sealed class SceneFeedbackTests : DefaultSceneTest
         Assert.True(peaks >= 3, $"only {peaks} pulses in 4 s");
     }
 
+    // The zombie that broke through is still in reach when the defeat comes, and the stopped clock
+    // holds the warning's checks: its text must not print under the defeat's title.
+    [Fact]
+    public void The_defeat_title_stands_clear_of_the_danger_text_and_a_revive_brings_the_text_back()
+    {
+        LoadDefault();
+        LoseTheFight();
+        Run(2);
+        Assert.True(Ui.DangerWarning.activeSelf);
+        var title = Below<Text>(Ui.MenuLoss).Single(t => t.text == "DEFEAT").GetComponent<RectTransform>()!.GetWorldRect();
+        var shown = Below<Text>(Ui.GamePanel).Where(t => t.sceneObject.activeInHierarchy && t.text.Length > 0);
+        foreach (var t in shown)
+        {
+            var r = t.GetComponent<RectTransform>()!.GetWorldRect();
+            var overlaps = r.xMin < title.xMax && title.xMin < r.xMax && r.yMin < title.yMax && title.yMin < r.yMax;
+            Assert.False(overlaps, $"'{t.text}' shows under the defeat's title");
+        }
+
+        Fight.FreeUse(0);
+        var danger = Below<Text>(Ui.DangerWarning).Single(t => t.text == "DANGER!");
+        Assert.True(danger.sceneObject.activeInHierarchy);
+    }
+
     [Fact]
     public void A_hit_shows_its_damage_and_a_kill_the_money_it_paid_in_floating_texts()
     {
