@@ -18,6 +18,7 @@ public sealed class SettingsStore
     public const string FileName = "settings.json";
     public const string TempSuffix = ".tmp";
     public const string DamagedSuffix = ".bad";
+    public const int MaxFileBytes = 1 << 20;
 
     private static SettingsStore _current = InMemory();
 
@@ -74,6 +75,8 @@ public sealed class SettingsStore
 
     /// <summary>Writes the current store if it changed; for the host's end-of-frame and exit hooks.</summary>
     public static void FlushCurrent() => _current.FlushIfDirty();
+
+    public static void QueueCurrent() => _current.FlushIfDirty();
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -219,6 +222,7 @@ public sealed class SettingsStore
 
     private void Write(string path)
     {
+
         var tmp = path + TempSuffix;
         using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
@@ -234,6 +238,7 @@ public sealed class SettingsStore
             stream.Write("\n"u8);
             stream.Flush(flushToDisk: true);
         }
+        CrashSafeFile.beforeWrite?.Invoke(path, File.ReadAllBytes(tmp));
         File.Move(tmp, path, overwrite: true);
         DirectorySync.Flush(_folder!);
     }

@@ -13,6 +13,7 @@ public sealed class SaveAndLoad
     public const string Extension = ".bytes";
     public const string TempSuffix = ".tmp";
     public const string DamagedSuffix = ".bad";
+    public const int MaxFileBytes = 64 << 10;
 
     /// <summary>The reader holds the whole file in memory: its length must fit one array.</summary>
     private const long MaxFileLength = (1L << 31) - 1;

@@ -1,0 +1,6 @@
+namespace Holdline.Engine.Storage;
+
+public sealed class CrashSafeWriter
+{
+    public static bool FlushAll() => true;
+}
