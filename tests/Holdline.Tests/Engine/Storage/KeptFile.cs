@@ -78,18 +78,21 @@ public abstract class KeptFile
 
     private sealed class SaveFile : KeptFile
     {
+        private string _folder = "";
+
         public override string FileName => "GameSave.bytes";
 
         public override int MaxBytes => SaveAndLoad.MaxFileBytes;
 
         public override int Open(string folder)
         {
-            DataFolder.current = folder;
+            DataFolder.current = _folder = folder;
             return Assert.IsType<GameData>(new SaveAndLoad().Load()).upgrades[0];
         }
 
         public override void Write(int value)
         {
+            DataFolder.current = _folder; // another one may have been opened meanwhile
             try
             {
                 new SaveAndLoad().Save(new GameData { upgrades = [value, 1, 1] });

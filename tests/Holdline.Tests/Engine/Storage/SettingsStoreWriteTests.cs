@@ -57,19 +57,23 @@ public sealed class SettingsStoreWriteTests : HeadlessTest, IDisposable
     {
         var store = OpenAsTheHostDoes();
         var written = new ConcurrentQueue<int>();
+        using var slowWriteStarted = new ManualResetEventSlim(false);
         using var disk = new ManualResetEventSlim(false);
         CrashSafeFile.beforeWrite = (path, bytes) =>
         {
             if (path != SettingsPath) return;
             var values = new Dictionary<string, int>();
             if (SettingsStore.TryParse(bytes, values, out _)) written.Enqueue(values["money"]);
-            if (written.Count == 1) disk.Wait(TimeSpan.FromSeconds(2)); // the first write is slow
+            if (written.Count > 1) return;
+            slowWriteStarted.Set();
+            disk.Wait(TimeSpan.FromSeconds(2)); // the first write is slow
         };
 
         for (var i = 1; i <= 50; i++)
         {
             store.SetInt("money", i);
             Tick();
+            if (i == 1) slowWriteStarted.Wait(TimeSpan.FromSeconds(2));
         }
         disk.Set();
         store.FlushIfDirty();
