@@ -59,13 +59,16 @@ public static class GameHost
             session.Quit(130);
         };
         Console.CancelKeyPress += cancel;
-        // A polite kill (a session logging out, a CI timeout) ends the same way.
+        // A polite kill (a session logging out, a CI timeout) ends the same way. Before the first
+        // frame there is no loop to stop, and nothing new to write: the kill takes its usual course,
+        // so a start stuck in the system cannot swallow it.
         using var term = OperatingSystem.IsWindows() ? null : PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
         {
-            c.Cancel = true;
+            c.Cancel = session.FramesDone > 0;
             session.Quit(143);
         });
-        Action flush = SettingsStore.FlushCurrent;
+        // The settings go to the disk off the frame; the exit waits for them.
+        Action flush = SettingsStore.QueueCurrent;
         try
         {
             if (options.Seed is { } seed) GameRandom.Seed(seed);
@@ -94,6 +97,7 @@ public static class GameHost
             Attribution.client = null!;
             FrameLoop.RemoveEndOfFrame(flush);
             SettingsStore.FlushCurrent();
+            CrashSafeWriter.FlushAll(); // a save that failed earlier gets its last try
             SaveAndLoad.memoryOnly = false;
             Console.CancelKeyPress -= cancel;
             if (file is not null)

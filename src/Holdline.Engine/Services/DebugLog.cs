@@ -21,9 +21,15 @@ public static class DebugLog
 {
     private static readonly List<ILogSink> Sinks = [];
 
-    public static void AddSink(ILogSink sink) => Sinks.Add(sink);
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Sinks) Sinks.Add(sink);
+    }
 
-    public static void RemoveSink(ILogSink sink) => Sinks.Remove(sink);
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Sinks) Sinks.Remove(sink);
+    }
 
     public static void Log(string line) => Write(LogLevel.Info, line);
 
@@ -31,13 +37,17 @@ public static class DebugLog
 
     public static void Error(string line) => Write(LogLevel.Error, line);
 
+    // Background writers log too (a failed save): one line at a time reaches the sinks.
     public static void Write(LogLevel level, string line)
     {
         line = Escape(line);
-        for (var i = 0; i < Sinks.Count; i++)
+        lock (Sinks)
         {
-            try { Sinks[i].Write(level, line); }
-            catch (IOException) { /* a full disk must not stop the game */ }
+            for (var i = 0; i < Sinks.Count; i++)
+            {
+                try { Sinks[i].Write(level, line); }
+                catch (IOException) { /* a full disk must not stop the game */ }
+            }
         }
     }
 

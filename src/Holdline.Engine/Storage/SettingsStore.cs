@@ -5,31 +5,37 @@ namespace Holdline.Engine.Storage;
 
 /// <summary>
 /// String keys (case-sensitive) to 32-bit integers, kept in settings.json in the data folder.
-/// Changes stay in memory until <see cref="FlushIfDirty"/>, which the host calls at the end of every
-/// frame and at exit; a write replaces the file whole through a temporary file in the same folder,
-/// so a crash leaves either the old file or the new one, never a torn one.
+/// Changes stay in memory until <see cref="QueueIfDirty"/>, which the host calls at the end of every
+/// frame: it takes a snapshot of the values and hands it to a <see cref="CrashSafeWriter"/>, which
+/// replaces the file off the main thread (the newest snapshot wins; a failed write is tried again).
+/// <see cref="FlushIfDirty"/> does the same and waits for the disk, for the exit and for tests.
 ///
-/// Keys must be non-empty and valid UTF-16 (no lone surrogate halves): anything else could not be
-/// written to the file and read back as the same key, so it is refused with an ArgumentException
-/// before the store changes.
+/// The file is read only when it is a plain file of at most <see cref="MaxFileBytes"/>; anything
+/// else is damage, moved aside unread. Keys must be non-empty and valid UTF-16 (no lone surrogate
+/// halves): anything else could not be written to the file and read back as the same key, so it is
+/// refused with an ArgumentException before the store changes.
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = CrashSafeFile.TempSuffix;
     public const string DamagedSuffix = ".bad";
+
+    /// <summary>A few thousand keys take a few hundred KiB; a longer file is no settings file.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     private static SettingsStore _current = InMemory();
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
-    private readonly string? _folder;
     private string? _filePath;
+    private CrashSafeWriter? _writer;
     private bool _dirty;
 
     private SettingsStore(string? folder)
     {
-        _folder = folder;
-        _filePath = folder is null ? null : Path.Combine(folder, FileName);
+        if (folder is null) return;
+        _filePath = Path.Combine(folder, FileName);
+        _writer = new CrashSafeWriter(_filePath, "the settings");
     }
 
     /// <summary>
@@ -47,8 +53,11 @@ public sealed class SettingsStore
 
     public bool isPersistent => _filePath is not null;
 
-    /// <summary>True when something changed since the last write.</summary>
+    /// <summary>True when something changed since the last snapshot went to the writer.</summary>
     public bool isDirty => _dirty;
+
+    /// <summary>True while the newest snapshot could not be written (it is tried again).</summary>
+    public bool isWriteFailing => _writer?.isFailing ?? false;
 
     public int count => _values.Count;
 
@@ -72,7 +81,10 @@ public sealed class SettingsStore
         return store;
     }
 
-    /// <summary>Writes the current store if it changed; for the host's end-of-frame and exit hooks.</summary>
+    /// <summary>The host's end-of-frame hook: queues a write of the current store if it changed.</summary>
+    public static void QueueCurrent() => _current.QueueIfDirty();
+
+    /// <summary>The host's exit hook: writes the current store if anything is unwritten, and waits for it.</summary>
     public static void FlushCurrent() => _current.FlushIfDirty();
 
     public int GetInt(string key, int defaultValue = 0)
@@ -108,22 +120,25 @@ public sealed class SettingsStore
         _dirty = true;
     }
 
-    /// <summary>Writes the file when something changed since the last write; otherwise does nothing.</summary>
-    public void FlushIfDirty()
+    /// <summary>
+    /// Hands a snapshot to the background writer when something changed since the last one;
+    /// otherwise does nothing, and allocates nothing.
+    /// </summary>
+    public void QueueIfDirty()
     {
         if (!_dirty) return;
         _dirty = false;
-        if (_filePath is null) return;
-        try
-        {
-            Write(_filePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // One line, then memory only: retrying every frame would spam the log and the disk.
-            DebugLog.Error($"Settings cannot be written to {_folder} ({e.Message}); settings are kept in memory for this run.");
-            _filePath = null;
-        }
+        _writer?.Post(Serialise());
+    }
+
+    /// <summary>
+    /// Queues what changed and waits until the file holds it; a write that failed before gets one
+    /// more try. Bounded: a disk that does not answer is given up after a few seconds.
+    /// </summary>
+    public void FlushIfDirty()
+    {
+        QueueIfDirty();
+        _writer?.Flush(CrashSafeWriter.ExitTimeout);
     }
 
     private static void CheckKey(string key)
@@ -144,34 +159,28 @@ public sealed class SettingsStore
     private void Load()
     {
         var path = _filePath!;
-        byte[] bytes;
-        try
+        CrashSafeFile.RemoveStaleTemps(path);
+        switch (CrashSafeFile.TryRead(path, MaxFileBytes, out var bytes, out var problem))
         {
-            if (!File.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SetAside(path, $"cannot be read ({e.Message})");
-            return;
-        }
-
-        // A temporary file left by a crash is ignored: the rename never happened, so the old file stands.
-        if (!TryParse(bytes, _values, out var reason))
-        {
-            _values.Clear();
-            SetAside(path, $"is damaged ({reason})");
+            case FileReadResult.Missing:
+                return;
+            case FileReadResult.Read:
+                if (TryParse(bytes, _values, out var reason)) return;
+                _values.Clear();
+                SetAside(path, $"is damaged ({reason})");
+                return;
+            default:
+                SetAside(path, problem);
+                return;
         }
     }
 
     /// <summary>Moves a bad file aside so that it is kept and the next write does not replace it.</summary>
     private void SetAside(string path, string why)
     {
-        var kept = path + DamagedSuffix;
-        for (var n = 2; File.Exists(kept) || Directory.Exists(kept); n++) kept = $"{path}{DamagedSuffix}.{n}";
         try
         {
-            File.Move(path, kept);
+            var kept = CrashSafeFile.SetAside(path, DamagedSuffix);
             DebugLog.Error($"The settings file {path} {why}; starting with empty settings, the old file is kept as {Path.GetFileName(kept)}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -179,6 +188,7 @@ public sealed class SettingsStore
             // It cannot be moved, so writing would destroy it: stay in memory instead.
             DebugLog.Error($"The settings file {path} {why} and cannot be moved aside ({e.Message}); starting with empty settings kept in memory for this run.");
             _filePath = null;
+            _writer = null;
         }
     }
 
@@ -217,24 +227,19 @@ public sealed class SettingsStore
         }
     }
 
-    private void Write(string path)
+    private byte[] Serialise()
     {
-        var tmp = path + TempSuffix;
-        using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using var stream = new MemoryStream(64 + _values.Count * 32);
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
-            using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            {
-                json.WriteStartObject();
-                var keys = new string[_values.Count];
-                _values.Keys.CopyTo(keys, 0);
-                Array.Sort(keys, StringComparer.Ordinal); // a stable file is easier to compare by eye
-                foreach (var k in keys) json.WriteNumber(k, _values[k]);
-                json.WriteEndObject();
-            }
-            stream.Write("\n"u8);
-            stream.Flush(flushToDisk: true);
+            json.WriteStartObject();
+            var keys = new string[_values.Count];
+            _values.Keys.CopyTo(keys, 0);
+            Array.Sort(keys, StringComparer.Ordinal); // a stable file is easier to compare by eye
+            foreach (var k in keys) json.WriteNumber(k, _values[k]);
+            json.WriteEndObject();
         }
-        File.Move(tmp, path, overwrite: true);
-        DirectorySync.Flush(_folder!);
+        stream.Write("\n"u8);
+        return stream.ToArray();
     }
 }

@@ -4,18 +4,25 @@ using Holdline.Engine.Storage;
 
 /// <summary>
 /// Reads and writes the save record, GameSave.bytes in the data folder. A save replaces the file
-/// whole through a temporary file beside it, so a crash leaves the old record or the new one. A
-/// file that cannot be read as a record is moved aside (GameSave.bytes.bad, numbered when one is
-/// there already) and the game goes on with a new record; nothing the player had is destroyed.
+/// whole through the engine's crash-safe writer, so a crash leaves the old record or the new one.
+/// A file that cannot be read as a record (damaged, longer than any record, or no plain file at
+/// all) is moved aside (GameSave.bytes.bad, numbered when one is there already) and the game goes
+/// on with a new record; nothing the player had is destroyed.
+///
+/// A save is written on the caller's thread: a failure has to reach the caller, and a save comes
+/// only with a purchase, a worn skin or a finished level, never every frame. A failed save is still
+/// kept, tried again shortly in the background, and written at the end of the run at the latest.
 /// </summary>
 public sealed class SaveAndLoad
 {
     public const string Extension = ".bytes";
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = CrashSafeFile.TempSuffix;
     public const string DamagedSuffix = ".bad";
 
-    /// <summary>The reader holds the whole file in memory: its length must fit one array.</summary>
-    private const long MaxFileLength = (1L << 31) - 1;
+    /// <summary>A record with every skin of the shop takes a few KiB; a longer file is no save file.</summary>
+    public const int MaxFileBytes = 64 << 10;
+
+    private const string What = "the save file";
 
     public string fileName = "GameSave";
 
@@ -46,47 +53,37 @@ public sealed class SaveAndLoad
     public void Save(GameData saveData)
     {
         if (_memoryOnly) Kept[fileName] = ObjectToByteArray(saveData);
-        else Replace(FilePath, ObjectToByteArray(saveData));
+        else CrashSafeWriter.For(FilePath, What).Write(ObjectToByteArray(saveData));
         DebugLog.Log("Save file: " + fileName);
     }
 
     /// <summary>Writes the record to the file at the full path given, in place of what it held.</summary>
-    public void Save(GameData saveData, string file) => Replace(file, ObjectToByteArray(saveData));
+    public void Save(GameData saveData, string file) => CrashSafeWriter.For(file, What).Write(ObjectToByteArray(saveData));
 
     /// <summary>The record in the save file, or a new one when there is none or it is damaged. Never fails.</summary>
     public object Load()
     {
         if (_memoryOnly) return Kept.TryGetValue(fileName, out var kept) && GameDataReader.TryRead(kept, out var record, out _) ? record! : new GameData();
         var path = FilePath;
-        byte[] bytes;
-        try
+        CrashSafeFile.RemoveStaleTemps(path);
+        switch (CrashSafeFile.TryRead(path, MaxFileBytes, out var bytes, out var problem))
         {
-            // A first start leaves an empty file, which the first save replaces.
-            using var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-            var length = file.Length;
-            if (length == 0) return new GameData();
-            if (length > MaxFileLength)
-            {
-                file.Dispose();
-                SetAside(path, $"is {length:N0} bytes long");
+            case FileReadResult.Missing:
+                LeaveEmptyFile(path);
                 return new GameData();
-            }
-            bytes = new byte[length];
-            file.ReadExactly(bytes);
+            case FileReadResult.Read:
+                // A first start leaves an empty file, which the first save replaces.
+                if (bytes.Length == 0) return new GameData();
+                if (GameDataReader.TryRead(bytes, out var data, out var reason)) return data!;
+                SetAside(path, $"is damaged ({reason})");
+                return new GameData();
+            case FileReadResult.Unreadable:
+                DebugLog.Error($"The save file {path} {problem}; starting with a new record.");
+                return new GameData();
+            default:
+                SetAside(path, problem);
+                return new GameData();
         }
-        catch (DirectoryNotFoundException)
-        {
-            return new GameData(); // no data folder: nothing was ever saved
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            DebugLog.Error($"The save file {path} cannot be read ({e.Message}); starting with a new record.");
-            return new GameData();
-        }
-
-        if (GameDataReader.TryRead(bytes, out var data, out var reason)) return data!;
-        SetAside(path, $"is damaged ({reason})");
-        return new GameData();
     }
 
     /// <summary>The save stream of the record, made in memory.</summary>
@@ -101,49 +98,32 @@ public sealed class SaveAndLoad
     }
 
     /// <summary>
-    /// The new bytes go to a temporary file in the same folder (a move across file systems would be
-    /// a copy), reach the disk, and then take the old file's name in one rename.
+    /// A first start leaves an empty save file, as the game always has. Made only where nothing is:
+    /// an entry that appeared meanwhile is not opened.
     /// </summary>
-    private static void Replace(string path, byte[] bytes)
+    private static void LeaveEmptyFile(string path)
     {
-        var tmp = path + TempSuffix;
         try
         {
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read).Dispose();
         }
-        catch
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            TryDelete(tmp);
-            throw;
+            // No data folder, or something took the name: the first save deals with it.
         }
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder)) DirectorySync.Flush(folder);
     }
 
     /// <summary>Moves a file that is no record out of the way, so that the next save cannot destroy it.</summary>
     private static void SetAside(string path, string why)
     {
-        var kept = path + DamagedSuffix;
-        for (var n = 2; File.Exists(kept) || Directory.Exists(kept); n++) kept = $"{path}{DamagedSuffix}.{n}";
         try
         {
-            File.Move(path, kept);
+            var kept = CrashSafeFile.SetAside(path, DamagedSuffix);
             DebugLog.Error($"The save file {path} {why}; starting with a new record, the old file is kept as {Path.GetFileName(kept)}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DebugLog.Error($"The save file {path} {why} and cannot be moved aside ({e.Message}); starting with a new record.");
         }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the next save writes over it */ }
     }
 }

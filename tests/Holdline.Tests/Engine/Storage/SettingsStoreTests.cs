@@ -148,22 +148,29 @@ public sealed class SettingsStoreTests : HeadlessTest, IDisposable
     public void A_folder_that_cannot_be_written_keeps_progress_in_memory_and_the_old_file_whole()
     {
         File.WriteAllText(SettingsPath, "{\"money\": 5}");
-        // A folder where the temporary file has to go makes every write fail, even for root.
-        Directory.CreateDirectory(SettingsPath + SettingsStore.TempSuffix);
         var store = SettingsStore.Open(_dir.Path);
         SettingsStore.current = store;
         FrameLoop.AddEndOfFrame(SettingsStore.FlushCurrent);
 
-        for (var i = 0; i < 10; i++)
+        using (var blocked = HostileFiles.Block(_dir.Path)) // even root cannot write under a plain file
         {
-            store.SetInt("money", 100 + i);
-            Tick();
+            for (var i = 0; i < 10; i++)
+            {
+                store.SetInt("money", 100 + i);
+                Tick();
+            }
+
+            Assert.Equal(109, store.GetInt("money"));
+            Assert.True(store.isPersistent);
+            Assert.True(store.isWriteFailing);
+            Assert.Single(Log.lines);
+            Assert.Equal("{\"money\": 5}", File.ReadAllText(Path.Combine(blocked.Away, SettingsStore.FileName)));
         }
 
-        Assert.Equal(109, store.GetInt("money"));
-        Assert.False(store.isPersistent);
-        Assert.Single(Log.lines);
-        Assert.Equal("{\"money\": 5}", File.ReadAllText(SettingsPath));
+        // Back on its feet, the folder gets the newest values, not a backlog.
+        store.FlushIfDirty();
+        Assert.False(store.isWriteFailing);
+        Assert.Equal(109, SettingsStore.Open(_dir.Path).GetInt("money"));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Holdline.Engine.Storage;
+using Holdline.Tests.Engine.Storage;
 using static Holdline.Tests.Game.economy.SaveRecords;
 
 namespace Holdline.Tests.Game.economy;
@@ -39,14 +41,19 @@ public sealed class SaveFileReplaceTests : SaveFileTest
     {
         new SaveAndLoad().Save(Make("seven skins"));
         var old = File.ReadAllBytes(SavePath);
-        Directory.CreateDirectory(SavePath + SaveAndLoad.TempSuffix); // nothing can be written there
         Log.lines.Clear();
 
-        var error = Record.Exception(() => new SaveAndLoad().Save(Make("duplicates")));
+        Exception? error;
+        using (var blocked = HostileFiles.Block(Dir.Path)) // nothing can be written there, not even by root
+        {
+            error = Record.Exception(() => new SaveAndLoad().Save(Make("duplicates")));
+            Assert.Equal(old, File.ReadAllBytes(Path.Combine(blocked.Away, "GameSave.bytes")));
+        }
 
         Assert.True(error is IOException or UnauthorizedAccessException, error?.ToString() ?? "no exception");
-        Assert.Equal(old, File.ReadAllBytes(SavePath));
-        Assert.Empty(Log.lines);
-        AssertSameRecord(Make("seven skins"), LoadRecord());
+        Assert.Contains("failed", Assert.Single(Log.lines).Line, StringComparison.Ordinal);
+        // The record that failed is not lost: it is written once the folder is back, at the exit at the latest.
+        CrashSafeWriter.FlushAll();
+        AssertSameRecord(Make("duplicates"), LoadRecord());
     }
 }

@@ -98,7 +98,8 @@ public sealed class SaveFileRoundTripTests : SaveFileTest
         AssertDefault(LoadRecord());
         Assert.Empty(Log.lines);
         Assert.Throws<DirectoryNotFoundException>(() => new SaveAndLoad().Save(new GameData()));
-        Assert.Empty(Log.lines);
+        // The failure is told once; the save itself does not go on to its own line.
+        Assert.Contains("failed", Assert.Single(Log.lines).Line, StringComparison.Ordinal);
         Assert.False(Directory.Exists(Dir.File("missing")));
     }
 
