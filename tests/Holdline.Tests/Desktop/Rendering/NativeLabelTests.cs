@@ -18,6 +18,27 @@ public sealed class NativeLabelTests
         Assert.Equal(1, label.EncodeCount);
     }
 
+    [Fact]
+    public void AnUnchangedLabelAllocatesNothingPerFrame()
+    {
+        var label = new NativeLabel();
+        var text = "Wave 12";
+        label.Update(text);
+        label.SetMeasure(24f, new Vector2(80f, 24f));
+        var again = string.Concat("Wave ", "12");
+
+        // What the canvas does for a text every frame: bring the bytes up to date, look the size up.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            label.Update((i & 1) == 0 ? text : again);
+            Assert.True(label.TryGetMeasure(24f, out _));
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("Money 1 250")]
