@@ -8,25 +8,15 @@ using Holdline.Tests.Support;
 
 namespace Holdline.Tests.Desktop.Hosting;
 
-public sealed class EventFilesHostTests : HeadlessTest, IDisposable
+public sealed class EventFilesHostTests : HostRunTest
 {
-    private readonly TempFolder _folder = new();
-    private readonly string _previousFolder = DataFolder.current;
 
-    void IDisposable.Dispose()
-    {
-        DataFolder.current = _previousFolder;
-        SettingsStore.current = SettingsStore.InMemory();
-        _folder.Dispose();
-        Dispose();
-    }
-
-    private string AnalyticsPath => _folder.File(EventLogFolder.AnalyticsFile);
-    private string AttributionPath => _folder.File(EventLogFolder.AttributionFile);
+    private string AnalyticsPath => Folder.File(EventLogFolder.AnalyticsFile);
+    private string AttributionPath => Folder.File(EventLogFolder.AttributionFile);
 
     private int Run(params string[] args)
     {
-        var options = Options.Parse([.. args, "--headless", "--data-dir", _folder.Path], out var error);
+        var options = Options.Parse([.. args, "--headless", "--data-dir", Folder.Path], out var error);
         Assert.Null(error);
         SceneManager.Reset();
         FightController.fight = false;
@@ -71,7 +61,7 @@ public sealed class EventFilesHostTests : HeadlessTest, IDisposable
     [Fact]
     public void With_sharing_switched_off_a_run_writes_no_event_file()
     {
-        File.WriteAllText(_folder.File(SettingsStore.FileName), $"{{\"{ShareStatistics.Key}\": 0}}\n");
+        File.WriteAllText(Folder.File(SettingsStore.FileName), $"{{\"{ShareStatistics.Key}\": 0}}\n");
 
         Assert.Equal(0, Run("--autoplay", "--levels", "2", "--seed", "1"));
 
@@ -87,7 +77,7 @@ public sealed class EventFilesHostTests : HeadlessTest, IDisposable
         Assert.Equal(0, Run("--autoplay", "--levels", "3", "--seed", "1"));
 
         Assert.Single(Log.lines, l => l.Line.StartsWith("Events cannot be written", StringComparison.Ordinal));
-        Assert.Equal(3, SettingsStore.Open(_folder.Path).GetInt("levelcount"));
+        Assert.Equal(3, SettingsStore.Open(Folder.Path).GetInt("levelcount"));
     }
 
     [Fact]
@@ -98,7 +88,7 @@ public sealed class EventFilesHostTests : HeadlessTest, IDisposable
         ProcessStartInfo Start(params string[] extra)
         {
             var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in (string[])[game, "--headless", "--autoplay", "--seed", "1", "--data-dir", _folder.Path, .. extra]) psi.ArgumentList.Add(a);
+            foreach (var a in (string[])[game, "--headless", "--autoplay", "--seed", "1", "--data-dir", Folder.Path, .. extra]) psi.ArgumentList.Add(a);
             return psi;
         }
 

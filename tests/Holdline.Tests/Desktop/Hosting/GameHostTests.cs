@@ -9,12 +9,10 @@ using Holdline.Tests.Support;
 
 namespace Holdline.Tests.Desktop.Hosting;
 
-public sealed class GameHostTests : HeadlessTest, IDisposable
+public sealed class GameHostTests : HostRunTest
 {
-    private readonly TempFolder _folder = new();
-    private readonly string _previousFolder = DataFolder.current;
 
-    private int Run(params string[] args) => RunIn(_folder, args);
+    private int Run(params string[] args) => RunIn(Folder, args);
 
     private static int RunIn(TempFolder folder, params string[] args)
     {
@@ -72,25 +70,25 @@ public sealed class GameHostTests : HeadlessTest, IDisposable
         var code = Run("--frames", "2");
 
         Assert.Equal(0, code);
-        Assert.Equal(_folder.File(SettingsStore.FileName), SettingsStore.current.filePath);
-        Assert.True(File.Exists(_folder.File(GameHost.LogFileName)));
+        Assert.Equal(Folder.File(SettingsStore.FileName), SettingsStore.current.filePath);
+        Assert.True(File.Exists(Folder.File(GameHost.LogFileName)));
     }
 
     [Fact]
     public void AScreenshotWithoutAWindowIsExplainedNotSilentlySkipped()
     {
-        Run("--frames", "1", "--screenshot", _folder.File("shot.png"));
+        Run("--frames", "1", "--screenshot", Folder.File("shot.png"));
 
         Assert.True(Log.Contains("--screenshot needs a window"));
-        Assert.False(File.Exists(_folder.File("shot.png")));
+        Assert.False(File.Exists(Folder.File("shot.png")));
     }
 
     [Fact]
     public void AFolderThatCannotBeMadeIsSaidOnceAndTheGameRunsInMemory()
     {
         // Below a plain file no folder can be made, whoever runs the test.
-        File.WriteAllText(_folder.File("plain"), "");
-        var blocked = Path.Combine(_folder.File("plain"), "data");
+        File.WriteAllText(Folder.File("plain"), "");
+        var blocked = Path.Combine(Folder.File("plain"), "data");
         var options = Options.Parse(["--headless", "--frames", "30", "--data-dir", blocked], out _);
         SceneManager.Reset();
         FightController.fight = false;
@@ -102,14 +100,6 @@ public sealed class GameHostTests : HeadlessTest, IDisposable
         Assert.Equal(0, code);
         Assert.False(SettingsStore.current.isPersistent);
         Assert.Single(Log.lines, l => l.Line.Contains(blocked, StringComparison.Ordinal));
-    }
-
-    void IDisposable.Dispose()
-    {
-        DataFolder.current = _previousFolder;
-        SettingsStore.current = SettingsStore.InMemory();
-        _folder.Dispose();
-        Dispose();
     }
 
     [Fact]
@@ -137,7 +127,7 @@ public sealed class GameHostTests : HeadlessTest, IDisposable
     [Fact]
     public void OtherScenesRunInTheSameHost()
     {
-        var options = Options.Parse(["--headless", "--frames", "3", "--data-dir", _folder.Path], out _);
+        var options = Options.Parse(["--headless", "--frames", "3", "--data-dir", Folder.Path], out _);
         SceneManager.Reset();
         Session? seen = null;
 

@@ -9,18 +9,8 @@ using Holdline.Tests.Support;
 
 namespace Holdline.Tests.Desktop.Hosting;
 
-public sealed class InstanceLockTests : HeadlessTest, IDisposable
+public sealed class InstanceLockTests : HostRunTest
 {
-    private readonly TempFolder _dir = new();
-    private readonly string _previousFolder = DataFolder.current;
-
-    void IDisposable.Dispose()
-    {
-        DataFolder.current = _previousFolder;
-        SettingsStore.current = SettingsStore.InMemory();
-        _dir.Dispose();
-        Dispose();
-    }
 
     private static InstanceLock Take(string folder)
     {
@@ -31,7 +21,7 @@ public sealed class InstanceLockTests : HeadlessTest, IDisposable
 
     private int RunGame(params string[] args)
     {
-        var options = Options.Parse([.. args, "--headless", "--data-dir", _dir.Path], out var error);
+        var options = Options.Parse([.. args, "--headless", "--data-dir", Folder.Path], out var error);
         Assert.Null(error);
         SceneManager.Reset();
         FightController.fight = false;
@@ -42,9 +32,9 @@ public sealed class InstanceLockTests : HeadlessTest, IDisposable
     [Fact]
     public void ASecondLockOnTheSameFolderIsRefusedUntilTheFirstIsLetGo()
     {
-        using (Take(_dir.Path))
+        using (Take(Folder.Path))
         {
-            Assert.Equal(InstanceLock.Result.HeldByAnother, InstanceLock.TryTake(_dir.Path, out var second, out var holder, out _));
+            Assert.Equal(InstanceLock.Result.HeldByAnother, InstanceLock.TryTake(Folder.Path, out var second, out var holder, out _));
             Assert.Null(second);
             if (!OperatingSystem.IsWindows()) Assert.Equal(Environment.ProcessId, holder);
 
@@ -52,35 +42,35 @@ public sealed class InstanceLockTests : HeadlessTest, IDisposable
             using (Take(other.Path)) { }
         }
 
-        using (Take(_dir.Path)) { }
+        using (Take(Folder.Path)) { }
     }
 
     [Fact]
     public void AGameOnAFolderInUseSaysSoAndLeavesTheOthersFilesAlone()
     {
-        File.WriteAllText(_dir.File(GameHost.LogFileName), "the other game's log\n");
+        File.WriteAllText(Folder.File(GameHost.LogFileName), "the other game's log\n");
         int code;
-        using (Take(_dir.Path)) code = RunGame("--frames", "30");
+        using (Take(Folder.Path)) code = RunGame("--frames", "30");
 
         Assert.Equal(1, code);
         var line = Assert.Single(Log.lines).Line;
         Assert.Contains("already running", line, StringComparison.Ordinal);
-        Assert.Contains(_dir.Path, line, StringComparison.Ordinal);
+        Assert.Contains(Folder.Path, line, StringComparison.Ordinal);
         Assert.Contains("--no-save", line, StringComparison.Ordinal);
-        Assert.Equal("the other game's log\n", File.ReadAllText(_dir.File(GameHost.LogFileName)));
-        Assert.False(File.Exists(_dir.File(GameHost.PreviousLogFileName)));
-        Assert.False(File.Exists(_dir.File(SettingsStore.FileName)));
+        Assert.Equal("the other game's log\n", File.ReadAllText(Folder.File(GameHost.LogFileName)));
+        Assert.False(File.Exists(Folder.File(GameHost.PreviousLogFileName)));
+        Assert.False(File.Exists(Folder.File(SettingsStore.FileName)));
     }
 
     [Fact]
     public void WithNoSaveASecondGamePlaysWithItsProgressInMemory()
     {
-        File.WriteAllText(_dir.File(GameHost.LogFileName), "the other game's log\n");
+        File.WriteAllText(Folder.File(GameHost.LogFileName), "the other game's log\n");
         string[] before;
         int code;
-        using (Take(_dir.Path))
+        using (Take(Folder.Path))
         {
-            before = Directory.GetFiles(_dir.Path).Order().ToArray();
+            before = Directory.GetFiles(Folder.Path).Order().ToArray();
             // Six seconds of the bot: it buys upgrades (a save of the record each) and starts a fight.
             code = RunGame("--no-save", "--autoplay", "--frames", "360", "--seed", "42");
         }
@@ -89,8 +79,8 @@ public sealed class InstanceLockTests : HeadlessTest, IDisposable
         Assert.False(SettingsStore.current.isPersistent);
         Assert.NotEqual(80, SettingsStore.current.GetInt("money", 80));
         Assert.True(Upgrade.gameData!.upgrades.Any(l => l > 0), "the bot should have bought an upgrade");
-        Assert.Equal(before, Directory.GetFiles(_dir.Path).Order().ToArray());
-        Assert.Equal("the other game's log\n", File.ReadAllText(_dir.File(GameHost.LogFileName)));
+        Assert.Equal(before, Directory.GetFiles(Folder.Path).Order().ToArray());
+        Assert.Equal("the other game's log\n", File.ReadAllText(Folder.File(GameHost.LogFileName)));
     }
 
     [Fact]
@@ -98,14 +88,14 @@ public sealed class InstanceLockTests : HeadlessTest, IDisposable
     {
         // A real game with no end of its own (no one plays, so no level ends), with a line of its own in
         // its log (a screenshot it cannot take).
-        using var first = Process.Start(GameProcess.StartInfo(null, "--headless", "--levels", "1000", "--screenshot", _dir.File("shot.png"), "--data-dir", _dir.Path))!;
+        using var first = Process.Start(GameProcess.StartInfo(null, "--headless", "--levels", "1000", "--screenshot", Folder.File("shot.png"), "--data-dir", Folder.Path))!;
         try
         {
             var waited = Stopwatch.StartNew();
             int? holder = null;
             while (waited.Elapsed < TimeSpan.FromSeconds(30) && !first.HasExited)
             {
-                if (InstanceLock.TryTake(_dir.Path, out var mine, out holder, out _) == InstanceLock.Result.HeldByAnother) break;
+                if (InstanceLock.TryTake(Folder.Path, out var mine, out holder, out _) == InstanceLock.Result.HeldByAnother) break;
                 mine!.Dispose();
                 Thread.Sleep(50);
             }
@@ -115,15 +105,15 @@ public sealed class InstanceLockTests : HeadlessTest, IDisposable
             while (waited.Elapsed < TimeSpan.FromSeconds(30) && !log.Contains("--screenshot", StringComparison.Ordinal))
             {
                 Thread.Sleep(20);
-                log = File.ReadAllText(_dir.File(GameHost.LogFileName));
+                log = File.ReadAllText(Folder.File(GameHost.LogFileName));
             }
 
-            var (code, _, errors) = GameProcess.Run(null, "--headless", "--frames", "1", "--data-dir", _dir.Path);
+            var (code, _, errors) = GameProcess.Run(null, "--headless", "--frames", "1", "--data-dir", Folder.Path);
 
             Assert.Equal(1, code);
             Assert.Contains("already running", errors, StringComparison.Ordinal);
             if (!OperatingSystem.IsWindows()) Assert.Contains($"process {first.Id.ToString(CultureInfo.InvariantCulture)}", errors, StringComparison.Ordinal);
-            Assert.Equal(log, File.ReadAllText(_dir.File(GameHost.LogFileName)));
+            Assert.Equal(log, File.ReadAllText(Folder.File(GameHost.LogFileName)));
         }
         finally
         {
@@ -132,9 +122,9 @@ public sealed class InstanceLockTests : HeadlessTest, IDisposable
         }
 
         // The file is still there with the dead game's number in it; the lock went with the process.
-        Assert.True(File.Exists(_dir.File(InstanceLock.FileName)));
-        using (Take(_dir.Path)) { }
-        var (again, _, _) = GameProcess.Run(null, "--headless", "--frames", "1", "--data-dir", _dir.Path);
+        Assert.True(File.Exists(Folder.File(InstanceLock.FileName)));
+        using (Take(Folder.Path)) { }
+        var (again, _, _) = GameProcess.Run(null, "--headless", "--frames", "1", "--data-dir", Folder.Path);
         Assert.Equal(0, again);
     }
 }
