@@ -10,25 +10,8 @@ namespace Holdline.Tests.Desktop.Hosting;
 
 public sealed class EventFilesHostTests : HostRunTest
 {
-
     private string AnalyticsPath => Folder.File(EventLogFolder.AnalyticsFile);
     private string AttributionPath => Folder.File(EventLogFolder.AttributionFile);
-
-    private int Run(params string[] args)
-    {
-        var options = Options.Parse([.. args, "--headless", "--data-dir", Folder.Path], out var error);
-        Assert.Null(error);
-        SceneManager.Reset();
-        FightController.fight = false;
-        try
-        {
-            return GameHost.Run(options);
-        }
-        finally
-        {
-            UrlOpener.device = null!;
-        }
-    }
 
     /// <summary>Start, finish, start, finish… with each finish naming the level its start named.</summary>
     private static void AssertPairs(List<LoggedEvent> events)

@@ -11,26 +11,6 @@ namespace Holdline.Tests.Desktop.Hosting;
 
 public sealed class GameHostTests : HostRunTest
 {
-
-    private int Run(params string[] args) => RunIn(Folder, args);
-
-    private static int RunIn(TempFolder folder, params string[] args)
-    {
-        var options = Options.Parse([.. args, "--headless", "--data-dir", folder.Path], out var error);
-        Assert.Null(error);
-        SceneManager.Reset();
-        // A process runs the game once; these outlive a scene on purpose and would carry one run into the next.
-        FightController.fight = false;
-        try
-        {
-            return GameHost.Run(options);
-        }
-        finally
-        {
-            UrlOpener.device = null!;
-        }
-    }
-
     /// <summary>Where every unit stands, and the next draw of each generator: what a run leaves behind.</summary>
     private static (List<Vector3> units, float game, float particles) Outcome()
     {

@@ -19,16 +19,6 @@ public sealed class InstanceLockTests : HostRunTest
         return taken!;
     }
 
-    private int RunGame(params string[] args)
-    {
-        var options = Options.Parse([.. args, "--headless", "--data-dir", Folder.Path], out var error);
-        Assert.Null(error);
-        SceneManager.Reset();
-        FightController.fight = false;
-        try { return GameHost.Run(options); }
-        finally { UrlOpener.device = null!; }
-    }
-
     [Fact]
     public void ASecondLockOnTheSameFolderIsRefusedUntilTheFirstIsLetGo()
     {
@@ -50,7 +40,7 @@ public sealed class InstanceLockTests : HostRunTest
     {
         File.WriteAllText(Folder.File(GameHost.LogFileName), "the other game's log\n");
         int code;
-        using (Take(Folder.Path)) code = RunGame("--frames", "30");
+        using (Take(Folder.Path)) code = Run("--frames", "30");
 
         Assert.Equal(1, code);
         var line = Assert.Single(Log.lines).Line;
@@ -72,7 +62,7 @@ public sealed class InstanceLockTests : HostRunTest
         {
             before = Directory.GetFiles(Folder.Path).Order().ToArray();
             // Six seconds of the bot: it buys upgrades (a save of the record each) and starts a fight.
-            code = RunGame("--no-save", "--autoplay", "--frames", "360", "--seed", "42");
+            code = Run("--no-save", "--autoplay", "--frames", "360", "--seed", "42");
         }
 
         Assert.Equal(0, code);
