@@ -94,7 +94,13 @@ public sealed class ShopController : Behaviour
     {
         if (skinnedMesh is null) return;
         Dress(skinnedMesh, mesh, bodyMaterial);
-        // The gun models of the upgrades stand side by side with the gunner under one parent.
+        if (upgrade is { allGun.Length: > 0 } u)
+        {
+            foreach (var gun in u.allGun)
+                if (gun is not null) WearGun(gun, mesh, bodyMaterial, gunMaterial);
+            return;
+        }
+        // A scene without upgrades: the gun models stand side by side with the gunner under one parent.
         var guns = skinnedMesh.transform.parent;
         if (guns is null)
         {
