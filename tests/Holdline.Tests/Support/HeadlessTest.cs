@@ -34,6 +34,9 @@ public abstract class HeadlessTest : IDisposable
         SettingsStore.current = SettingsStore.InMemory();
         DataFolder.current = _dataFolder.Path;
         Pointer.Reset();
+        Keyboard.Reset();
+        Gamepad.Reset();
+        GamePrefs.Reset();
         // Reporters of earlier tests' scenes left their level listeners behind, as the game does.
         MyAppMetrica.RemoveLevelListeners();
         MyAppsflyer.RemoveLevelListeners();
