@@ -191,6 +191,7 @@ public static class WindowHost
         var adDraws = GameRandom.For("ads");
         var ads = new AdPackage(AdSettings.For(options), () => adClock.Elapsed.TotalSeconds, () => adDraws.value);
         AdMediation.device = ads;
+        FlowKeys.adShowing = () => ads.card is not null;
         var window = new WindowPresenter(fonts, scene3d, diagnostics, ads, () => adClock.Elapsed.TotalSeconds);
 
         try

@@ -7,6 +7,7 @@ namespace Holdline.Engine.Timing;
 public static class Clock
 {
     private static float _timeScale = 1f;
+    private static float _holdLeft;
 
     /// <summary>Simulation seconds since the clock was reset.</summary>
     public static double time { get; private set; }
@@ -27,6 +28,19 @@ public static class Clock
         set => _timeScale = float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale is a finite number of 0 or more.");
     }
 
+    /// <summary>True while a hold keeps the simulation still (its frames have a delta of 0).</summary>
+    public static bool simulationHeld => _holdLeft > 0f;
+
+    /// <summary>
+    /// Keeps the simulation still for the next <paramref name="realSeconds"/> of real time, whatever
+    /// the time scale: a hit-stop. The time scale keeps its meaning (a pause reads 0, nothing else);
+    /// a longer hold already running is not cut short.
+    /// </summary>
+    public static void HoldSimulation(float realSeconds)
+    {
+        if (float.IsFinite(realSeconds) && realSeconds > _holdLeft) _holdLeft = realSeconds;
+    }
+
     /// <summary>
     /// One frame of <paramref name="realSeconds"/>: real time counts it in full, the simulation is fed
     /// at most <paramref name="maxSimulationSeconds"/> of it (a stall must not make everything jump).
@@ -37,6 +51,12 @@ public static class Clock
         frameCount++;
         realDeltaTime = realSeconds;
         realTime += realSeconds;
+        if (_holdLeft > 0f)
+        {
+            _holdLeft -= realSeconds;
+            deltaTime = 0f;
+            return;
+        }
         deltaTime = Math.Min(realSeconds, maxSimulationSeconds) * _timeScale;
         time += deltaTime;
     }
@@ -50,5 +70,6 @@ public static class Clock
         realDeltaTime = 0;
         frameCount = 0;
         _timeScale = 1f;
+        _holdLeft = 0f;
     }
 }

@@ -115,6 +115,7 @@ public static class DefaultScene
         fight.tutorial = tutorial.sceneObject;
         bot.tutorialButtons = tutorialButtons;
         bot.rateLaterButton = RatePromptBuilder.Build(scene, ui.Canvas.transform, clicks).later;
+        FlowBuilder.Build(scene, ui, spawner, tutorial, [.. tutorialButtons, bot.rateLaterButton], finish.openSkin, finish.skipSkin, clicks);
 
         return new DefaultSceneParts
         {

@@ -1,7 +1,8 @@
 /// <summary>
 /// The game's one camera shake, on the camera it sits on. Explosions kick it on the simulation clock,
 /// so a pause holds their shake; haptics kick it on real time, so a shake started as the game pauses
-/// still settles. It runs after the camera brain has placed the camera, adds the decaying jitter of
+/// still settles. Nothing shakes while the player has turned vibration off or asked for reduced
+/// motion. It runs after the camera brain has placed the camera, adds the decaying jitter of
 /// both, and takes its own jitter back out only when nothing else moved the camera since, so it
 /// never drifts.
 /// </summary>
@@ -10,10 +11,11 @@ public sealed class CameraJolt : Behaviour
     private static CameraJolt? _current;
 
     /// <summary>Largest offset in world units at full trauma.</summary>
-    public float maxOffset = 0.35f;
+    // Seen from the fight camera some 20 units off, a kill moves the street by a handful of pixels of a 540 × 960 window.
+    public float maxOffset = 0.55f;
 
-    /// <summary>Trauma lost per second.</summary>
-    public float decay = 1.6f;
+    /// <summary>Trauma lost per second: a kill's shake is over in about a quarter of a second.</summary>
+    public float decay = 2.4f;
 
     private Trauma _scaled;
     private Trauma _unscaled;
@@ -27,6 +29,26 @@ public sealed class CameraJolt : Behaviour
     /// <summary>Trauma of the kicks on real time.</summary>
     public float unscaledTrauma => _unscaled.amount;
 
+    /// <summary>False while the player wants no shake (vibration off, or reduced motion).</summary>
+    public static bool allowed => GamePrefs.vibration && !GamePrefs.reducedMotion;
+
+    /// <summary>The trauma an event kicks with: a hit is a tremor, a kill is felt, a big one jolts.</summary>
+    public static float StrengthOf(JoltKind kind) => kind switch
+    {
+        JoltKind.Hit => 0.22f,
+        JoltKind.Kill => 0.6f,
+        JoltKind.BigKill => 0.85f,
+        JoltKind.BarricadeHit => 0.9f,
+        JoltKind.Ultimate => 1f,
+        _ => 0f,
+    };
+
+    /// <summary>
+    /// Kicks for a fight event, on real time: it plays through a hit-stop, which holds the
+    /// simulation clock, and settles on its own.
+    /// </summary>
+    public static void Kick(JoltKind kind) => Kick(StrengthOf(kind), unscaled: true);
+
     /// <summary>Adds trauma (0…1) to the live camera's shake; strong kicks are felt more than weak ones.</summary>
     public static void Kick(float amount) => Kick(amount, unscaled: false);
 
@@ -35,7 +57,7 @@ public sealed class CameraJolt : Behaviour
     public static void Kick(float amount, bool unscaled)
     {
         var c = _current;
-        if (c is null || c.isDestroyed) return;
+        if (c is null || c.isDestroyed || !allowed) return;
         if (unscaled) c._unscaled.Add(amount);
         else c._scaled.Add(amount);
     }

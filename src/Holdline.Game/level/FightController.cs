@@ -124,6 +124,7 @@ public sealed class FightController : Behaviour
         if (!fight) return;
         menuLoss?.SetActive(true);
         fight = false;
+        CameraJolt.Kick(JoltKind.BarricadeHit);
         // The earnings panel shows what this level has paid, not what the last finished one did.
         ShowEarned();
         menuEarned?.SetActive(true);

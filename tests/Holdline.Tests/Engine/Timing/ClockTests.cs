@@ -48,4 +48,49 @@ public sealed class ClockTests : HeadlessTest
 
         Assert.Equal((0f, 0f, 0d, 1L), (Clock.deltaTime, Clock.realDeltaTime, Clock.time, Clock.frameCount));
     }
+
+    [Theory]
+    [InlineData(1f, 0.06f, 1f / 64f, 4)]
+    [InlineData(2f, 0.06f, 1f / 64f, 4)]
+    [InlineData(1f, 0.045f, 1f / 60f, 3)]
+    [InlineData(1f, 0f, 1f / 60f, 0)]
+    public void AHoldStillsTheSimulationForItsRealTimeAndKeepsTheTimeScale(float scale, float hold, float frame, int heldFrames)
+    {
+        Load(_ => { });
+        Clock.timeScale = scale;
+        Tick(1, frame);
+        var simBefore = Clock.time;
+        var realBefore = Clock.realTime;
+
+        Clock.HoldSimulation(hold);
+        var stillFrames = 0;
+        for (var i = 0; i < heldFrames + 3; i++)
+        {
+            Tick(1, frame);
+            if (Clock.deltaTime == 0f) stillFrames++;
+            else break;
+        }
+
+        Assert.Equal(heldFrames, stillFrames);
+        Assert.Equal(scale, Clock.timeScale);
+        Assert.Equal(simBefore + frame * scale, Clock.time, 6);
+        Assert.Equal(realBefore + frame * (heldFrames + 1), Clock.realTime, 6);
+        Assert.False(Clock.simulationHeld);
+    }
+
+    [Fact]
+    public void AShorterHoldDoesNotCutALongerOneAndAResetEndsIt()
+    {
+        Load(_ => { });
+        Clock.HoldSimulation(0.1f);
+        Clock.HoldSimulation(0.02f);
+        Tick(3, 0.025f);
+        Assert.True(Clock.simulationHeld);
+        Assert.Equal(0f, Clock.deltaTime);
+
+        Clock.Reset();
+        Assert.False(Clock.simulationHeld);
+        Tick(1, 0.025f);
+        Assert.Equal(0.025f, Clock.deltaTime, 6);
+    }
 }
