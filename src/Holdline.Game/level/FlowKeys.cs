@@ -15,6 +15,13 @@ public sealed class FlowKeys : Behaviour
     /// <summary>True while an advertisement covers the game; wired by the host that shows them.</summary>
     public static Func<bool> adShowing = static () => false;
 
+    /// <summary>Both hooks back to "nothing in the way" (a test's clean start).</summary>
+    public static void ResetHooks()
+    {
+        focusActive = static () => false;
+        adShowing = static () => false;
+    }
+
     public SceneObject? menuLoss;
     public SceneObject? menuWin;
     public SceneObject? menuPanel;

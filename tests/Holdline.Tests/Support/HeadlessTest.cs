@@ -37,6 +37,8 @@ public abstract class HeadlessTest : IDisposable
         Keyboard.Reset();
         Gamepad.Reset();
         GamePrefs.Reset();
+        GameSpeed.fastForward = false;
+        FlowKeys.ResetHooks();
         // Reporters of earlier tests' scenes left their level listeners behind, as the game does.
         MyAppMetrica.RemoveLevelListeners();
         MyAppsflyer.RemoveLevelListeners();
