@@ -20,7 +20,7 @@ public sealed class BloodDecals : Behaviour
 
     public int capacity = 64;
     public float fadeSeconds = 6f;
-    public Vector4 color = new(0.32f, 0.015f, 0.02f, 0.85f);
+    public Vector4 color = new(0.5f, 0.02f, 0.03f, 0.9f);
 
     private Transform[] _slots = [];
     private MeshRenderer[] _renderers = [];

@@ -12,8 +12,8 @@ public sealed class ZombieJuice : Behaviour
     public float sinkSeconds = 1f;
     public float sinkDepth = 0.5f;
 
-    public float hitSplat = 0.55f;
-    public float killSplat = 1.4f;
+    public float hitSplat = 0.7f;
+    public float killSplat = 1.7f;
 
     private DamageBase? _unit;
     private Indicators? _kind;

@@ -29,8 +29,8 @@ public sealed class CameraJolt : Behaviour
     /// <summary>Trauma of the kicks on real time.</summary>
     public float unscaledTrauma => _unscaled.amount;
 
-    /// <summary>False while the player wants no shake (vibration off, or reduced motion).</summary>
-    public static bool allowed => GamePrefs.vibration && !GamePrefs.reducedMotion;
+    /// <summary>False while the player wants no shake: vibration off (the settings' or the menu's switch), or reduced motion.</summary>
+    public static bool allowed => GamePrefs.vibration && Haptics.enabled && !GamePrefs.reducedMotion;
 
     /// <summary>The trauma an event kicks with: a hit is a tremor, a kill is felt, a big one jolts.</summary>
     public static float StrengthOf(JoltKind kind) => kind switch

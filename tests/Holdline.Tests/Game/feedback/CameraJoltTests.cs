@@ -151,10 +151,11 @@ public sealed class CameraJoltTests : HeadlessTest
     }
 
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, true)]
-    [InlineData(false, true)]
-    public void No_shake_at_all_with_vibration_off_or_reduced_motion(bool vibration, bool reducedMotion)
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, true)]
+    public void No_shake_at_all_with_vibration_off_or_reduced_motion(bool vibration, bool menuSwitch, bool reducedMotion)
     {
         CameraJolt shake = null!;
         Camera camera = null!;
@@ -167,6 +168,7 @@ public sealed class CameraJoltTests : HeadlessTest
         Tick(2, Frame);
         var rest = camera.transform.position;
         GamePrefs.vibration = vibration;
+        Haptics.enabled = menuSwitch;
         GamePrefs.reducedMotion = reducedMotion;
 
         CameraJolt.Kick(JoltKind.BigKill);
