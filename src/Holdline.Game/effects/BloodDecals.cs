@@ -120,7 +120,8 @@ public sealed class BloodDecals : Behaviour
             }
             if (age < SpreadSeconds * 2f)
             {
-                var s = _size[i] * (0.5f + 0.5f * MathF.Min(1f, age / SpreadSeconds));
+                var spread = GamePrefs.reducedMotion ? 1f : 0.5f + 0.5f * MathF.Min(1f, age / SpreadSeconds);
+                var s = _size[i] * spread;
                 slot.localScale = new Vector3(s, 1f, s);
             }
             var shade = Math.Min(FadeSteps - 1, (int)(age / fadeSeconds * FadeSteps));

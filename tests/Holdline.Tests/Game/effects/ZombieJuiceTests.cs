@@ -174,4 +174,26 @@ public sealed class ZombieJuiceTests : HeadlessTest
         Tick(3 * 64, Frame);
         Assert.Equal(start.Y, z.transform.position.Y);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_splat_spreads_out_at_once_or_under_reduced_motion_lies_whole_from_the_start(bool reduced)
+    {
+        Fight();
+        GamePrefs.reducedMotion = reduced;
+        Tick(1, Frame);
+
+        _blood.Splat(Vector3.Zero, 2f);
+        var sizes = new List<float> { _blood.Slot(0).transform.localScale.X };
+        for (var i = 0; i < 12; i++)
+        {
+            Tick(1, Frame);
+            sizes.Add(_blood.Slot(0).transform.localScale.X);
+        }
+
+        Assert.Equal(2f, sizes[^1], 5);
+        if (reduced) Assert.All(sizes, s => Assert.Equal(2f, s, 5));
+        else Assert.InRange(sizes[0], 0.9f, 1.1f);
+    }
 }

@@ -157,4 +157,29 @@ public sealed class FlowKeysTests : DefaultSceneTest
         Run(1);
         Assert.True(FightController.fight);
     }
+
+    [Fact]
+    public void Enter_declines_a_due_free_skin_as_no_thanks_does_and_goes_on()
+    {
+        LoadDefault();
+        for (var i = 0; i < 3; i++)
+        {
+            StartFight();
+            Fight.Winner();
+            Run(3 * Second);
+            if (Parts.Bot.rateLaterButton is { } later && later.sceneObject.activeInHierarchy) later.Click();
+            if (i < 2) Ui.ContinueButton.Click();
+            Run(1);
+        }
+        var openSkin = Ui.MenuWin.FindChild("OpenSkin")!;
+        Assert.True(openSkin.activeSelf);
+        var owned = Upgrade.gameData!.GetOpenSkins().Count;
+
+        Press(Way.Key, Key.Enter, PadButton.None);
+
+        Assert.True(FightController.fight);
+        Assert.Equal(owned, Upgrade.gameData.GetOpenSkins().Count);
+        // Still on offer at the next victory: the cycle was not started again.
+        Assert.Equal(3, Upgrade.gameData.GetNextSkinCurrent());
+    }
 }
