@@ -25,7 +25,7 @@ public static class FlowBuilder
         speed.faceBase = fast.transform.parent!.sceneObject.FindChild(FastForwardName + "Base")?.GetComponent<Image>();
         speed.onColor = UiKit.Go;
         speed.offColor = UiKit.Muted;
-        speed.blockers = [.. Shown(tutorial.tutorialBomb, tutorial.tutorialIce)];
+        speed.blockers = [.. Present(tutorial.tutorialBomb, tutorial.tutorialIce)];
 
         // On the canvas, which stays active when the panels come and go.
         var keys = ui.Canvas.sceneObject.AddComponent<FlowKeys>();
@@ -44,7 +44,7 @@ public static class FlowBuilder
         return (speed, keys, blood);
     }
 
-    private static IEnumerable<SceneObject> Shown(params SceneObject?[] panels)
+    private static IEnumerable<SceneObject> Present(params SceneObject?[] panels)
     {
         foreach (var p in panels)
             if (p is not null) yield return p;
