@@ -29,6 +29,9 @@ public sealed class EndlessController : Behaviour
     public Text? bannerLine;
     public Text? bannerCount;
 
+    /// <summary>The wave a run opens with; later ones start harder (a scene may set it to show them).</summary>
+    public int firstWave = 1;
+
     public SceneObject? results;
     public Text? resultWaves;
     public Text? resultKills;
@@ -71,7 +74,7 @@ public sealed class EndlessController : Behaviour
     {
         if (running || FightController.fight || !IsUnlocked() || fight is null) return;
         running = true;
-        wave = 0;
+        wave = Math.Max(1, firstWave) - 1;
         survived = 0;
         kills = 0;
         _startTime = Clock.time;
@@ -117,7 +120,7 @@ public sealed class EndlessController : Behaviour
             while (_placed < _expected || LiveCount() > 0) yield return Wait.Seconds(CheckPeriod);
             kills += _placedUnits;
             _placedUnits = 0;
-            survived = wave;
+            survived++;
             MyAppMetrica.EndlessWave(wave, kills, Seconds());
         }
     }
@@ -189,7 +192,7 @@ public sealed class EndlessController : Behaviour
     private void ShowBanner()
     {
         if (bannerTitle is not null) bannerTitle.text = "WAVE " + wave.ToString(CultureInfo.InvariantCulture);
-        if (bannerLine is not null) bannerLine.text = wave == 1 ? "GET READY" : "WAVE " + survived.ToString(CultureInfo.InvariantCulture) + " CLEARED";
+        if (bannerLine is not null) bannerLine.text = survived == 0 ? "GET READY" : "WAVE " + (wave - 1).ToString(CultureInfo.InvariantCulture) + " CLEARED";
         banner?.SetActive(true);
     }
 
