@@ -15,10 +15,16 @@ using Holdline.Engine.UI;
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
-    private enum Phase { None, Menu, Fight, Won, Lost, Tutorial, Rate }
+    private enum Phase { None, Menu, Fight, Won, Lost, Tutorial, Rate, EndlessOver }
 
     /// <summary>Set by the host to let the bot play.</summary>
     public static bool Enabled;
+
+    /// <summary>
+    /// Set by the host to have the bot play endless runs, once open, in place of levels. Off, the
+    /// bot never presses the endless control, so a campaign run stays the campaign.
+    /// </summary>
+    public static bool PlayEndless;
 
     private static int _finishedLevels;
 
@@ -35,6 +41,11 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>The upgrades, and the buy button of each in the same order.</summary>
     public Upgrade? upgrade;
     public Button[] upgradeButtons = [];
+
+    /// <summary>The menu's endless control, the results panel of a run and its way back to the menu.</summary>
+    public Button? endlessButton;
+    public SceneObject? endlessResults;
+    public Button? endlessMenuButton;
 
     /// <summary>Shown on the victory panel in place of continue when a free skin is due.</summary>
     public Button? openSkinButton;
@@ -115,7 +126,7 @@ public sealed class AutoplayBot : Behaviour
                 var buy = AffordableUpgrade();
                 if (buy < 0)
                 {
-                    Press(startButton);
+                    Press(PlayEndless && endlessButton is not null && endlessButton.IsInteractive() ? endlessButton : startButton);
                     break;
                 }
                 var u = upgrade!.upgradeData[buy];
@@ -124,6 +135,9 @@ public sealed class AutoplayBot : Behaviour
                 break;
             case Phase.Lost when _waited >= defeatWait:
                 Press(acceptButton);
+                break;
+            case Phase.EndlessOver when _waited >= defeatWait:
+                Press(endlessMenuButton);
                 break;
             case Phase.Won when _waited >= victoryWait:
                 // The bot watches no advertisement: it declines the skin, which stays on offer, and goes on.
@@ -145,6 +159,7 @@ public sealed class AutoplayBot : Behaviour
         if (Shown(rateLaterButton)) return Phase.Rate;
         if (FightController.fight) return Phase.Fight;
         if (menuLoss is { activeInHierarchy: true }) return Phase.Lost;
+        if (endlessResults is { activeInHierarchy: true }) return Phase.EndlessOver;
         if (menuWin is { activeInHierarchy: true }) return Phase.Won;
         if (menuPanel is { activeInHierarchy: true }) return Phase.Menu;
         return Phase.None;

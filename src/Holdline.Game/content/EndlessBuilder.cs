@@ -15,7 +15,7 @@ public static class EndlessBuilder
 
     private static readonly Vector4 EndlessColor = Palette.Hex(0xE85D04);
 
-    public static EndlessController Build(Scene scene, GameInterface ui, FightController fight, EnemySpawnController spawner, AudioSource clicks)
+    public static EndlessController Build(Scene scene, GameInterface ui, FightController fight, EnemySpawnController spawner, AutoplayBot bot, AudioSource clicks)
     {
         var endless = fight.sceneObject.AddComponent<EndlessController>();
         endless.fight = fight;
@@ -29,9 +29,10 @@ public static class EndlessBuilder
         entry.hint = UiKit.Label(scene, menu, "EndlessHint", "", 36, UiKit.White, UiKit.Center, new Vector2(-385f, -135f), new Vector2(320f, 50f), outline: 4f);
         entry.detail = UiKit.Label(scene, menu, "EndlessBest", "", 30, UiKit.Gold, UiKit.Center, new Vector2(-385f, -178f), new Vector2(320f, 44f), outline: 4f);
         Wire(open, endless.StartEndless, endless, clicks);
+        bot.endlessButton = open;
 
         BuildBanner(scene, ui.GamePanel.transform, endless);
-        BuildResults(scene, ui.Canvas.transform, endless, clicks);
+        BuildResults(scene, ui.Canvas.transform, endless, bot, clicks);
         return endless;
     }
 
@@ -48,7 +49,7 @@ public static class EndlessBuilder
         endless.banner = banner;
     }
 
-    private static void BuildResults(Scene scene, Transform canvas, EndlessController endless, AudioSource clicks)
+    private static void BuildResults(Scene scene, Transform canvas, EndlessController endless, AutoplayBot bot, AudioSource clicks)
     {
         var panel = UiKit.Stretch(scene, canvas, ResultsName).sceneObject;
         panel.SetActive(false);
@@ -64,15 +65,18 @@ public static class EndlessBuilder
 
         var best = UiKit.Label(scene, panel.transform, "NewBest", "NEW BEST!", 96, UiKit.Gold, UiKit.Center, new Vector2(0f, -220f), new Vector2(900f, 130f), outline: 7f);
         endless.newBest = best.sceneObject;
+        // Shown only after a record, so it pops on its own when it shows.
+        FeedbackKit.Pop(FeedbackKit.Sequencer(best.sceneObject), best.sceneObject, 0.7f, 0.2f, wait: 0.5f);
         var back = UiKit.Button(scene, panel.transform, MenuButtonName, "MENU", UiKit.Bottom, new Vector2(0f, 560f), new Vector2(620f, 190f), UiKit.Go, 96);
         Wire(back, endless.BackToMenu, endless, clicks);
+        bot.endlessResults = panel;
+        bot.endlessMenuButton = back;
 
         // The fall stops the simulation: only scales on real time.
         var shown = FeedbackKit.Sequencer(panel);
         FeedbackKit.Pop(shown, title.sceneObject, 0.45f);
         FeedbackKit.Pop(shown, subtitle.sceneObject, 0.55f, 0.5f, wait: 0.25f);
         FeedbackKit.Pop(shown, card.sceneObject, 0.6f, 0.3f, wait: 0.3f);
-        FeedbackKit.Pop(shown, best.sceneObject, 0.7f, 0.2f, wait: 0.5f);
         FeedbackKit.PopButton(shown, back, 0.75f, wait: 0.5f);
         endless.results = panel;
     }

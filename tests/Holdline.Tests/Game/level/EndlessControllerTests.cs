@@ -220,20 +220,46 @@ public sealed class EndlessControllerTests : DefaultSceneTest, IDisposable
         Assert.Empty(Events("endless_end"));
     }
 
-    [Fact]
-    public void The_bot_starts_the_campaign_not_endless()
+    [Theory]
+    [InlineData(6, false, false)]
+    [InlineData(6, true, true)]
+    [InlineData(5, true, false)]
+    public void The_bot_plays_endless_only_when_told_and_open(int storedLevel, bool playEndless, bool endless)
     {
-        LoadAtLevel(6);
+        LoadAtLevel(storedLevel);
         AutoplayBot.Enabled = true;
+        AutoplayBot.PlayEndless = playEndless;
         try
         {
             RunUntil(() => FightController.fight, 5f);
-            Assert.False(Endless.running);
-            Assert.Single(Events("level_start"));
+            Assert.Equal(endless, Endless.running);
+            Assert.Equal(endless ? 0 : 1, Events("level_start").Count());
         }
         finally
         {
+            AutoplayBot.Enabled = AutoplayBot.PlayEndless = false;
+        }
+    }
+
+    [Fact]
+    public void The_bot_clears_waves_and_goes_back_to_the_menu_after_the_fall()
+    {
+        LoadAtLevel(6);
+        AutoplayBot.Enabled = AutoplayBot.PlayEndless = true;
+        try
+        {
+            RunUntil(() => Endless.survived >= 2, 90f);
+            // Only the bot's aim stops: the next wave walks in.
             AutoplayBot.Enabled = false;
+            RunUntil(() => Endless.results!.activeSelf, 90f);
+            AutoplayBot.Enabled = true;
+            RunUntil(() => Endless.running && Endless.wave == 1, 10f);
+            Assert.Equal(2, Events("endless_start").Count());
+            Assert.Equal(0, AutoplayBot.FinishedLevels);
+        }
+        finally
+        {
+            AutoplayBot.Enabled = AutoplayBot.PlayEndless = false;
         }
     }
 
