@@ -11,7 +11,8 @@ using Holdline.Engine.UI;
 /// store page. It watches no advertisement, so a run plays the same with or without an ad package.
 /// It drives the same pointer and buttons a player does, so with the bot on the host must leave the
 /// pointer to it. <see cref="FinishedLevels"/> counts every finished level, won or lost, for the
-/// host's level limit.
+/// host's level limit. Only when the host sets <see cref="PlayEndless"/> does it start endless runs
+/// in place of levels, going back to the menu from each run's results.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {

@@ -69,10 +69,11 @@ public sealed class EndlessController : Behaviour
         if (fight is not null) fight.endless = this;
     }
 
-    /// <summary>The menu's endless control: starts a run, when unlocked and no fight runs.</summary>
+    /// <summary>The menu's endless control: starts a run, when unlocked and the menu shows.</summary>
     public void StartEndless()
     {
-        if (running || FightController.fight || !IsUnlocked() || fight is null) return;
+        // From the menu only: a level in play has put it away.
+        if (running || !IsUnlocked() || fight is null || fight.menuPanel is { activeInHierarchy: false }) return;
         running = true;
         wave = Math.Max(1, firstWave) - 1;
         survived = 0;

@@ -77,6 +77,16 @@ public sealed class EndlessControllerTests : DefaultSceneTest, IDisposable
     }
 
     [Fact]
+    public void No_run_starts_over_a_level_in_play()
+    {
+        LoadAtLevel(6);
+        StartFight();
+        Endless.StartEndless();
+        Assert.False(Endless.running);
+        Assert.False(Endless.banner!.activeSelf);
+    }
+
+    [Fact]
     public void Winning_level_5_opens_the_entry_when_the_menu_shows_again()
     {
         LoadAtLevel(5);
@@ -269,8 +279,7 @@ public sealed class EndlessControllerTests : DefaultSceneTest, IDisposable
         // Who stands where in a later wave, whose kinds and levels are drawn.
         string Wave10()
         {
-            // A scene built anew, as a restarted game would.
-            FightController.fight = false;
+            // A scene built anew in the middle of a run, as a restarted scene would be.
             LoadAtLevel(6);
             Endless.firstWave = 10;
             EndlessButton.Click();
