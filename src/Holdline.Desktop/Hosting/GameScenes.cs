@@ -23,7 +23,8 @@ public static class GameScenes
         if (session.Options.Autoplay)
         {
             AutoplayBot.Enabled = true;
-            session.OnEnd(static () => AutoplayBot.Enabled = false);
+            AutoplayBot.PlayEndless = session.Options.AutoplayEndless;
+            session.OnEnd(static () => AutoplayBot.Enabled = AutoplayBot.PlayEndless = false);
             session.Bot = GameBot.Instance;
         }
     }

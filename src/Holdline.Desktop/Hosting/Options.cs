@@ -10,6 +10,9 @@ public sealed record Options
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Autoplay { get; init; }
+
+    /// <summary>The bot plays endless runs once they are open (implies <see cref="Autoplay"/>).</summary>
+    public bool AutoplayEndless { get; init; }
     public int? Levels { get; init; }
     public string? Screenshot { get; init; }
     public int? Seed { get; init; }
@@ -40,6 +43,7 @@ public sealed record Options
           --size WxH         window size in pixels (default 540x960)
           --fullscreen       start in fullscreen (F11 toggles)
           --autoplay         a bot plays: presses start, aims at the nearest zombie
+          --autoplay-endless the bot plays endless runs once level 5 is won
           --levels N         quit after N finished levels (exit code 0)
           --frames N         quit after N frames
           --screenshot FILE  save a PNG of the last frame at exit
@@ -95,6 +99,9 @@ public sealed record Options
                     break;
                 case "--autoplay":
                     o = o with { Autoplay = true };
+                    break;
+                case "--autoplay-endless":
+                    o = o with { Autoplay = true, AutoplayEndless = true };
                     break;
                 case "--headless":
                     o = o with { Headless = true };

@@ -11,14 +11,21 @@ using Holdline.Engine.UI;
 /// store page. It watches no advertisement, so a run plays the same with or without an ad package.
 /// It drives the same pointer and buttons a player does, so with the bot on the host must leave the
 /// pointer to it. <see cref="FinishedLevels"/> counts every finished level, won or lost, for the
-/// host's level limit.
+/// host's level limit. Only when the host sets <see cref="PlayEndless"/> does it start endless runs
+/// in place of levels, going back to the menu from each run's results.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
-    private enum Phase { None, Menu, Fight, Won, Lost, Tutorial, Rate }
+    private enum Phase { None, Menu, Fight, Won, Lost, Tutorial, Rate, EndlessOver }
 
     /// <summary>Set by the host to let the bot play.</summary>
     public static bool Enabled;
+
+    /// <summary>
+    /// Set by the host to have the bot play endless runs, once open, in place of levels. Off, the
+    /// bot never presses the endless control, so a campaign run stays the campaign.
+    /// </summary>
+    public static bool PlayEndless;
 
     private static int _finishedLevels;
 
@@ -35,6 +42,11 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>The upgrades, and the buy button of each in the same order.</summary>
     public Upgrade? upgrade;
     public Button[] upgradeButtons = [];
+
+    /// <summary>The menu's endless control, the results panel of a run and its way back to the menu.</summary>
+    public Button? endlessButton;
+    public SceneObject? endlessResults;
+    public Button? endlessMenuButton;
 
     /// <summary>Shown on the victory panel in place of continue when a free skin is due.</summary>
     public Button? openSkinButton;
@@ -115,7 +127,7 @@ public sealed class AutoplayBot : Behaviour
                 var buy = AffordableUpgrade();
                 if (buy < 0)
                 {
-                    Press(startButton);
+                    Press(PlayEndless && endlessButton is not null && endlessButton.IsInteractive() ? endlessButton : startButton);
                     break;
                 }
                 var u = upgrade!.upgradeData[buy];
@@ -124,6 +136,9 @@ public sealed class AutoplayBot : Behaviour
                 break;
             case Phase.Lost when _waited >= defeatWait:
                 Press(acceptButton);
+                break;
+            case Phase.EndlessOver when _waited >= defeatWait:
+                Press(endlessMenuButton);
                 break;
             case Phase.Won when _waited >= victoryWait:
                 // The bot watches no advertisement: it declines the skin, which stays on offer, and goes on.
@@ -145,6 +160,7 @@ public sealed class AutoplayBot : Behaviour
         if (Shown(rateLaterButton)) return Phase.Rate;
         if (FightController.fight) return Phase.Fight;
         if (menuLoss is { activeInHierarchy: true }) return Phase.Lost;
+        if (endlessResults is { activeInHierarchy: true }) return Phase.EndlessOver;
         if (menuWin is { activeInHierarchy: true }) return Phase.Won;
         if (menuPanel is { activeInHierarchy: true }) return Phase.Menu;
         return Phase.None;

@@ -108,6 +108,7 @@ public static class DefaultScene
         bot.skipSkinButton = finish.skipSkin;
 
         ShopPanelBuilder.Build(scene, ui, palette, gunnerObjects[GunTable.StartIndex], clicks);
+        EndlessBuilder.Build(scene, ui, fight, spawner, bot, clicks);
         AnalyticsBuilder.Build(scene);
 
         // Over every panel: a tutorial may come up over the end of a level, the prompt over the victory.

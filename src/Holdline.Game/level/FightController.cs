@@ -34,6 +34,9 @@ public sealed class FightController : Behaviour
     public SceneObject? mainBase;
     private EnemySpawnController? _enemySpawnController;
 
+    /// <summary>The endless mode beside the campaign; while its run goes on, a zombie at the base ends that run instead.</summary>
+    public EndlessController? endless;
+
     /// <summary>Levels finished on the current location since it was placed; also the index of the first one.</summary>
     public int levels;
 
@@ -122,6 +125,11 @@ public sealed class FightController : Behaviour
     public void Failed()
     {
         if (!fight) return;
+        if (endless is { running: true })
+        {
+            endless.Fall();
+            return;
+        }
         menuLoss?.SetActive(true);
         fight = false;
         CameraJolt.Kick(JoltKind.BarricadeHit);
@@ -224,7 +232,7 @@ public sealed class FightController : Behaviour
         if (youEarned is not null) youEarned.text = secondMoneyPerLevel.ToString(CultureInfo.InvariantCulture);
     }
 
-    private void SetCameras(bool menu)
+    internal void SetCameras(bool menu)
     {
         if (menuCamera is not null) menuCamera.priority = menu ? MenuPriority : 0;
         if (fightCamera is not null) fightCamera.priority = menu ? 0 : MenuPriority;

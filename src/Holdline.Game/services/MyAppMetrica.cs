@@ -58,6 +58,49 @@ public sealed class MyAppMetrica : Behaviour
             p["level_number"], p["level_name"], p["level_count"], p["level_random"], p["result"], p["time"]));
     }
 
+    /// <summary>An endless run starts; it carries the best run so far, so a record chase can be told apart.</summary>
+    public static void EndlessStart(EndlessResult best)
+    {
+        var p = new OrderedDictionary<string, object>
+        {
+            ["best_waves"] = Text(best.Waves),
+            ["best_kills"] = Text(best.Kills),
+            ["best_time"] = Text(best.Seconds),
+        };
+        Analytics.ReportEvent("endless_start", p);
+        Analytics.SendEventsBuffer();
+        DebugLog.Log(Format("App_Metrica endless start, best {0}, {1}, {2}", p["best_waves"], p["best_kills"], p["best_time"]));
+    }
+
+    /// <summary>An endless wave was cleared: its number, the kills and the seconds of the run so far.</summary>
+    public static void EndlessWave(int wave, int kills, int seconds)
+    {
+        var p = new OrderedDictionary<string, object>
+        {
+            ["wave"] = Text(wave),
+            ["kills"] = Text(kills),
+            ["time"] = Text(seconds),
+        };
+        Analytics.ReportEvent("endless_wave", p);
+        DebugLog.Log(Format("App_Metrica endless wave {0}, {1}, {2}", p["wave"], p["kills"], p["time"]));
+    }
+
+    /// <summary>An endless run ended at the barricade's fall, or was left from the pause.</summary>
+    public static void EndlessEnd(EndlessResult run, bool best, string result)
+    {
+        var p = new OrderedDictionary<string, object>
+        {
+            ["waves"] = Text(run.Waves),
+            ["kills"] = Text(run.Kills),
+            ["time"] = Text(run.Seconds),
+            ["best"] = best ? "1" : "0",
+            ["result"] = result,
+        };
+        Analytics.ReportEvent("endless_end", p);
+        Analytics.SendEventsBuffer();
+        DebugLog.Log(Format("App_Metrica endless end {0}, {1}, {2}, {3}, {4}", p["waves"], p["kills"], p["time"], p["best"], p["result"]));
+    }
+
     public void VideoAdsAvailable(AdInfo info) => Moment("video_ads_available", "App_Metrica запрос показа рекламы {0}, {1},{2}, {3}", info);
 
     public void VideoAdsStarted(AdInfo info) => Moment("video_ads_started", "App_Metrica старт показа рекламы {0}, {1},{2}, {3}", info);

@@ -64,7 +64,19 @@ public sealed class EnemySpawnController : Behaviour
     {
         var groups = new List<WaveData>();
         if (currentWave?.allWaves is { } waves) groups.AddRange(waves);
-        StartRoutine(SpawnAllZombies(Randomize(groups)));
+        StartRoutine(SpawnAllZombies(Randomize(groups), null));
+    }
+
+    /// <summary>
+    /// Spawns a wave the caller made, shuffled by the caller's generator, so the level's streams
+    /// stay untouched; <paramref name="placed"/> hears every place filled, null where no zombie fitted.
+    /// </summary>
+    public void Spawn(Wave wave, Random shuffle, Action<SceneObject?>? placed)
+    {
+        currentWave = wave;
+        var groups = new List<WaveData>(wave.allWaves.Length);
+        groups.AddRange(wave.allWaves);
+        StartRoutine(SpawnAllZombies(Randomize(groups, shuffle), placed));
     }
 
     /// <summary>
@@ -94,7 +106,7 @@ public sealed class EnemySpawnController : Behaviour
         return result;
     }
 
-    private IEnumerator SpawnAllZombies(List<WaveData> list)
+    private IEnumerator SpawnAllZombies(List<WaveData> list, Action<SceneObject?>? placed)
     {
         var newPos = transform.position;
         if (list.Count == 1) newPos.X += 2.5f * offcetPosition.X;
@@ -107,6 +119,7 @@ public sealed class EnemySpawnController : Behaviour
             {
                 var zombie = GetEnemy(ref allEnemies, entry.zombie, entry.level, newPos);
                 zombie?.SetActive(true);
+                placed?.Invoke(zombie);
                 var p = transform.position;
                 newPos = new Vector3(p.X + offcetPosition.X * a, p.Y, p.Z + offcetPosition.Y * b);
                 a++;
