@@ -72,7 +72,7 @@ public static class DefaultScene
         var pauseController = level.AddComponent<PauseController>();
         var pauseMenu = level.AddComponent<PauseMenu>();
         pauseMenu.pauseController = pauseController;
-        pauseMenu.pausePanel = ui.PausePanel;
+        pauseMenu.fightController = fight;
         var sound = Switch(ui.SoundButton, SwitchKind.Sound, pauseController);
         var vibration = Switch(ui.VibrationButton, SwitchKind.Vibration, pauseController);
         var shareButton = AnalyticsBuilder.BuildShareButton(scene, ui.MenuPanel.transform);
@@ -86,7 +86,7 @@ public static class DefaultScene
         Wire(ui.ContinueButton, fight.RestartLevel, fight, clicks);
         ui.ContinueButton.onClick.AddListener(ads.ShowInterstitial, ads);
         Wire(ui.PauseButton, pauseMenu.Open, pauseMenu, clicks);
-        Wire(ui.ResumeButton, pauseMenu.Close, pauseMenu, clicks);
+        PauseMenuBuilder.Wire(ui.Pause, pauseMenu, clicks);
         Wire(ui.SoundButton, sound.Toggle, sound, clicks);
         Wire(ui.VibrationButton, vibration.Toggle, vibration, clicks);
         Wire(shareButton, share.Toggle, share, clicks);

@@ -35,7 +35,7 @@ public sealed class CameraJolt : Behaviour
     public static void Kick(float amount, bool unscaled)
     {
         var c = _current;
-        if (c is null || c.isDestroyed) return;
+        if (c is null || c.isDestroyed || !GamePrefs.vibration) return;
         if (unscaled) c._unscaled.Add(amount);
         else c._scaled.Add(amount);
     }
