@@ -78,6 +78,8 @@ public static class DefaultScene
         var shareButton = AnalyticsBuilder.BuildShareButton(scene, ui.MenuPanel.transform);
         var share = Switch(shareButton, SwitchKind.Statistics, pauseController);
 
+        level.AddComponent<MusicDirector>().gamePanel = ui.GamePanel;
+
         var clicks = ui.Canvas.sceneObject.AddComponent<AudioSource>();
         clicks.volume = 0.5f;
         Wire(ui.StartButton, fight.StartAttack, fight, clicks);

@@ -1,0 +1,40 @@
+using Holdline.Engine.Audio;
+using Holdline.Game.Content;
+using Holdline.Tests.Engine.Audio;
+using Holdline.Tests.Game.content;
+
+namespace Holdline.Tests.Game.level;
+
+public sealed class MusicDirectorTests : DefaultSceneTest
+{
+    [Fact]
+    public void The_menu_and_the_fight_each_have_their_loop()
+    {
+        var device = new FakeAudioDevice();
+        AudioDevice.current = device;
+        var loops = GameMusic.Shared;
+        LoadDefault();
+        Run(1);
+        Assert.Same(loops.menu, device.Music);
+
+        StartFight();
+        Run(Second);
+        Assert.Same(loops.fight, device.Music);
+        var starts = device.MusicStarts;
+        Run(Second);
+        Assert.Equal(starts, device.MusicStarts);
+
+        Ui.PauseButton.Click();
+        Ui.Pause.Menu.Click();
+        Run(1);
+        Assert.Same(loops.menu, device.Music);
+    }
+
+    [Fact]
+    public void Without_a_sound_device_no_music_is_asked_for()
+    {
+        LoadDefault();
+        Run(Second);
+        Assert.Null(Music.current);
+    }
+}
