@@ -9,8 +9,11 @@ namespace Holdline.Game.Content;
 /// </summary>
 public static class PauseMenuBuilder
 {
-    private const float RowHeight = 118f;
-    private const float RowGap = 146f;
+    private const float RowHeight = 108f;
+    private const float RowGap = 132f;
+    // The rows' middle, and the back button's: clear of the banner along the bottom edge.
+    private const float RowsCentre = 128f;
+    private const float BackY = -600f;
     private static readonly Vector4 Card = new(0.06f, 0.08f, 0.14f, 0.9f);
 
     public static PauseMenuParts Build(Scene scene, Transform root)
@@ -94,14 +97,14 @@ public static class PauseMenuBuilder
     {
         var o = UiKit.Stretch(scene, panel, "SettingsPage").sceneObject;
         var t = o.transform;
-        UiKit.Label(scene, t, "Title", "SETTINGS", 130, UiKit.Gold, UiKit.Center, new Vector2(0f, 745f), new Vector2(1000f, 180f), outline: 8f);
-        var card = UiKit.Box(scene, t, "Card", UiKit.Center, new Vector2(0f, -35f), new Vector2(1020f, 8 * RowGap + 60f), Card);
+        UiKit.Label(scene, t, "Title", "SETTINGS", 130, UiKit.Gold, UiKit.Center, new Vector2(0f, 790f), new Vector2(1000f, 180f), outline: 8f);
+        var card = UiKit.Box(scene, t, "Card", UiKit.Center, new Vector2(0f, RowsCentre), new Vector2(1020f, 8 * RowGap + 50f), Card);
         card.sceneObject.AddComponent<Outline>().effectColor = UiKit.WithAlpha(UiKit.Calm, 0.7f);
         card.cornerRadius = 36f;
 
         var page = o.AddComponent<SettingsPage>();
         var steps = new Button[6];
-        var y = 3.5f * RowGap - 35f;
+        var y = RowsCentre + 3.5f * RowGap;
         page.masterText = VolumeRow(scene, t, "MASTER", y, steps, 0);
         page.musicText = VolumeRow(scene, t, "MUSIC", y -= RowGap, steps, 2);
         page.effectsText = VolumeRow(scene, t, "EFFECTS", y -= RowGap, steps, 4);
@@ -112,7 +115,7 @@ public static class PauseMenuBuilder
         page.statisticsButton = ChoiceRow(scene, t, "STATISTICS", y -= RowGap);
         page.windowButton.GetComponent<Image>()!.color = UiKit.Calm;
 
-        var back = UiKit.Button(scene, t, "BackButton", "BACK", UiKit.Center, new Vector2(0f, -800f), new Vector2(520f, 140f), UiKit.Go, 76);
+        var back = UiKit.Button(scene, t, "BackButton", "BACK", UiKit.Center, new Vector2(0f, BackY), new Vector2(520f, 140f), UiKit.Go, 76);
         var pageIn = FeedbackKit.Sequencer(o);
         FeedbackKit.PopButton(pageIn, back, 0.4f, wait: 0.1f);
         return (page, steps, back);
@@ -122,9 +125,9 @@ public static class PauseMenuBuilder
     {
         RowLabel(scene, page, name, y);
         var square = new Vector2(RowHeight, RowHeight);
-        steps[at] = UiKit.Button(scene, page, name + "Down", "-", UiKit.Center, new Vector2(125f, y), square, UiKit.Calm, 80);
-        steps[at + 1] = UiKit.Button(scene, page, name + "Up", "+", UiKit.Center, new Vector2(415f, y), square, UiKit.Calm, 80);
-        return UiKit.Label(scene, page, name + "Value", "", 64, UiKit.White, UiKit.Center, new Vector2(270f, y), new Vector2(170f, RowHeight));
+        steps[at] = UiKit.Button(scene, page, name + "Down", "-", UiKit.Center, new Vector2(105f, y), square, UiKit.Calm, 80);
+        steps[at + 1] = UiKit.Button(scene, page, name + "Up", "+", UiKit.Center, new Vector2(435f, y), square, UiKit.Calm, 80);
+        return UiKit.Label(scene, page, name + "Value", "", 58, UiKit.White, UiKit.Center, new Vector2(270f, y), new Vector2(200f, RowHeight));
     }
 
     private static Button ChoiceRow(Scene scene, Transform page, string name, float y)
