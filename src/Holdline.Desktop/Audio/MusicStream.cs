@@ -19,14 +19,10 @@ internal static unsafe class MusicStream
     // Each loop's samples, copied once; the audio thread reads them under the gate.
     private static readonly Dictionary<AudioClip, float[]> Copies = new(ReferenceEqualityComparer.Instance);
 
+    private static readonly LoopPlayer Player = new(FadeOutSamples, FadeInSamples);
+
     private static AudioStream _stream;
     private static bool _open;
-    private static float[]? _playing;
-    private static int _position;
-    private static int _fadeIn;
-    private static float[]? _next;
-    private static bool _switching;
-    private static int _fadeOut;
 
     public static bool Open()
     {
@@ -50,19 +46,7 @@ internal static unsafe class MusicStream
             data = clip.data.ToArray();
             Copies[clip] = data;
         }
-        lock (Gate)
-        {
-            if (_playing is null)
-            {
-                Start(data);
-            }
-            else
-            {
-                _next = data;
-                if (!_switching) _fadeOut = FadeOutSamples;
-                _switching = true;
-            }
-        }
+        lock (Gate) Player.Play(data);
         SetVolume(volume);
     }
 
@@ -77,57 +61,13 @@ internal static unsafe class MusicStream
         _open = false;
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
-        lock (Gate)
-        {
-            _playing = null;
-            _next = null;
-            _switching = false;
-        }
+        lock (Gate) Player.Clear();
         Copies.Clear();
-    }
-
-    private static void Start(float[]? data)
-    {
-        _playing = data;
-        _position = 0;
-        _fadeIn = FadeInSamples;
-        _switching = false;
-        _next = null;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
     {
-        var output = new Span<float>(buffer, (int)frames);
-        lock (Gate)
-        {
-            for (var i = 0; i < output.Length; i++)
-            {
-                var loop = _playing;
-                if (loop is null)
-                {
-                    output[i] = 0f;
-                    continue;
-                }
-                var v = loop[_position];
-                if (_fadeIn > 0)
-                {
-                    v *= 1f - _fadeIn / (float)FadeInSamples;
-                    _fadeIn--;
-                }
-                if (_switching)
-                {
-                    v *= _fadeOut / (float)FadeOutSamples;
-                    if (--_fadeOut <= 0)
-                    {
-                        Start(_next);
-                        output[i] = v;
-                        continue;
-                    }
-                }
-                output[i] = v;
-                if (++_position >= loop.Length) _position = 0;
-            }
-        }
+        lock (Gate) Player.Fill(new Span<float>(buffer, (int)frames));
     }
 }
