@@ -64,7 +64,7 @@ public sealed class PauseMenu : Behaviour
     {
         if (!isOpen || fightController is null) return;
         Close();
-        fightController.EndLevel();
+        fightController.EndLevel("restart");
         fightController.StartAttack();
     }
 
@@ -74,7 +74,7 @@ public sealed class PauseMenu : Behaviour
         if (!isOpen || fightController is null) return;
         Close();
         FightController.secondMoneyPerLevel = 0;
-        fightController.EndLevel();
+        fightController.EndLevel("quit");
     }
 
     /// <summary>Asks the host to close the game; the pause stays up while it does.</summary>

@@ -47,7 +47,6 @@ public sealed class PauseMenuTests : DefaultSceneTest
         Assert.False(Ui.PausePanel.activeSelf);
         Assert.True(FightController.fight);
         Assert.Equal(1f, Clock.timeScale);
-        Assert.Equal("lose", FightController.finishResult);
         Assert.Equal((level, starts + 1), (MySceneManager.GetLevel(), MySceneManager.GetCountLevel()));
         Assert.True(Ui.GamePanel.activeSelf);
         Assert.False(Ui.MenuPanel.activeSelf);
@@ -78,6 +77,24 @@ public sealed class PauseMenuTests : DefaultSceneTest
         // And the menu's start leads into the next fight as ever.
         StartFight();
         Assert.NotEmpty(Living());
+    }
+
+    // Leaving a level from the pause is no finish of it: no rating prompt over the next fight or the menu.
+    [Theory]
+    [InlineData(true, "restart")]
+    [InlineData(false, "quit")]
+    public void Leaving_from_the_pause_is_reported_as_such_and_brings_no_prompt(bool restart, string result)
+    {
+        SettingsStore.current.SetInt("level", 2);
+        OpenPause();
+        var finished = 0;
+        FightController.levelFinishEvent.AddListener(() => finished++);
+
+        (restart ? Pause.Restart : Pause.Menu).Click();
+        Run(2);
+
+        Assert.False(Parts.Fight.sceneObject.scene!.FindFirst<RateUs>()!.rateUs!.activeInHierarchy);
+        Assert.Equal((1, result), (finished, FightController.finishResult));
     }
 
     [Fact]
