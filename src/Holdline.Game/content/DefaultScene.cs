@@ -89,6 +89,7 @@ public static class DefaultScene
         ui.ContinueButton.onClick.AddListener(ads.ShowInterstitial, ads);
         Wire(ui.PauseButton, pauseMenu.Open, pauseMenu, clicks);
         PauseMenuBuilder.Wire(ui.Pause, pauseMenu, clicks);
+        PauseMenuBuilder.BuildMenuEntry(scene, ui.MenuPanel.transform, pauseMenu, clicks);
         Wire(ui.SoundButton, sound.Toggle, sound, clicks);
         Wire(ui.VibrationButton, vibration.Toggle, vibration, clicks);
         Wire(shareButton, share.Toggle, share, clicks);

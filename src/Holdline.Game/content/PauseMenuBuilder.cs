@@ -86,6 +86,14 @@ public static class PauseMenuBuilder
         On(page.statisticsButton!, page.ToggleStatistics, page, clicks);
     }
 
+    /// <summary>The menu's way to the same settings page, opposite the shop.</summary>
+    public static Button BuildMenuEntry(Scene scene, Transform menu, PauseMenu pause, AudioSource clicks)
+    {
+        var button = UiKit.Button(scene, menu, "MenuSettingsButton", "SETTINGS", UiKit.Center, new Vector2(-385f, -40f), new Vector2(250f, 120f), UiKit.Calm, 46);
+        On(button, pause.OpenSettings, pause, clicks);
+        return button;
+    }
+
     private static void On(Button button, Action action, Behaviour owner, AudioSource clicks)
     {
         var click = GameSounds.Shared.click;

@@ -24,6 +24,11 @@ public sealed class PauseMenu : Behaviour
 
     public bool settingsShown => isOpen && settingsPage is { activeSelf: true };
 
+    /// <summary>True while the panel shows the settings over the menu, with nothing paused.</summary>
+    public bool openFromMenu => isOpen && _fromMenu;
+
+    private bool _fromMenu;
+
     protected override void OnCreate() => _current = this;
 
     protected override void OnDestroy()
@@ -40,7 +45,17 @@ public sealed class PauseMenu : Behaviour
     {
         if (isOpen || Clock.timeScale == 0f || !FightController.fight) return;
         pauseController?.Pause(true);
+        _fromMenu = false;
         ShowPage(settings: false);
+        pausePanel?.SetActive(true);
+    }
+
+    /// <summary>The settings page over the menu: nothing to pause, and its back closes the panel.</summary>
+    public void OpenSettings()
+    {
+        if (isOpen || FightController.fight) return;
+        _fromMenu = true;
+        ShowPage(settings: true);
         pausePanel?.SetActive(true);
     }
 
@@ -49,7 +64,8 @@ public sealed class PauseMenu : Behaviour
         if (!isOpen) return;
         pausePanel?.SetActive(false);
         ShowPage(settings: false);
-        pauseController?.Pause(false);
+        if (_fromMenu) _fromMenu = false;
+        else pauseController?.Pause(false);
     }
 
     /// <summary>The pause key: closes an open pause (from either page); opens one only while a fight runs.</summary>
@@ -62,7 +78,7 @@ public sealed class PauseMenu : Behaviour
     /// <summary>The level again from its start, the way the defeat's panel leads back into it.</summary>
     public void Restart()
     {
-        if (!isOpen || fightController is null) return;
+        if (!isOpen || _fromMenu || fightController is null) return;
         Close();
         fightController.EndLevel("restart");
         fightController.StartAttack();
@@ -71,7 +87,7 @@ public sealed class PauseMenu : Behaviour
     /// <summary>Leaves the fight for the menu; what the level had earned so far is not paid.</summary>
     public void QuitToMenu()
     {
-        if (!isOpen || fightController is null) return;
+        if (!isOpen || _fromMenu || fightController is null) return;
         Close();
         FightController.secondMoneyPerLevel = 0;
         fightController.EndLevel("quit");
@@ -90,7 +106,8 @@ public sealed class PauseMenu : Behaviour
 
     public void Back()
     {
-        if (isOpen) ShowPage(settings: false);
+        if (openFromMenu) Close();
+        else if (isOpen) ShowPage(settings: false);
     }
 
     private void ShowPage(bool settings)

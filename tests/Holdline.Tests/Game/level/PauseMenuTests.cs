@@ -134,6 +134,36 @@ public sealed class PauseMenuTests : DefaultSceneTest
     }
 
     [Fact]
+    public void The_menu_opens_the_same_settings_without_pausing_and_back_closes_them()
+    {
+        LoadDefault();
+        var entry = Buttons(Ui.MenuPanel).Single(b => UiKit.ButtonLabel(b).text == "SETTINGS");
+        entry.Click();
+
+        Assert.True(Pause.SettingsPage.activeInHierarchy);
+        Assert.False(Pause.MainPage.activeInHierarchy);
+        Assert.Equal(1f, Clock.timeScale);
+        // START lies beneath the page.
+        var start = Ui.StartButton.GetComponent<RectTransform>()!.position;
+        Pointer.Update(false, new Vector2(start.X, start.Y));
+        UiRegistry.Refresh();
+        Assert.Null(UiInput.ButtonAt());
+
+        Pause.VolumeSteps[0].Click();
+        Assert.Equal(0.9f, GamePrefs.masterVolume);
+
+        Pause.Back.Click();
+        Assert.False(Ui.PausePanel.activeSelf);
+        Assert.Equal(1f, Clock.timeScale);
+
+        // Over a fight the way in is the pause.
+        StartFight();
+        Run(Second);
+        entry.Click();
+        Assert.False(Ui.PausePanel.activeSelf);
+    }
+
+    [Fact]
     public void Resume_goes_on_with_the_fight()
     {
         OpenPause();
