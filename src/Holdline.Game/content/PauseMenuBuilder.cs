@@ -105,6 +105,8 @@ public static class PauseMenuBuilder
     {
         var o = UiKit.Stretch(scene, panel, "SettingsPage").sceneObject;
         var t = o.transform;
+        // Darker than the pause's shade: the page has many small labels to read over a busy view.
+        UiKit.Shade(scene, t, new Vector4(0f, 0f, 0f, 0.5f));
         UiKit.Label(scene, t, "Title", "SETTINGS", 130, UiKit.Gold, UiKit.Center, new Vector2(0f, 790f), new Vector2(1000f, 180f), outline: 8f);
         var card = UiKit.Box(scene, t, "Card", UiKit.Center, new Vector2(0f, RowsCentre), new Vector2(1020f, 8 * RowGap + 50f), Card);
         card.sceneObject.AddComponent<Outline>().effectColor = UiKit.WithAlpha(UiKit.Calm, 0.7f);
