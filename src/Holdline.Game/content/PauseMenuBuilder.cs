@@ -21,8 +21,12 @@ public static class PauseMenuBuilder
         var panel = UiKit.Stretch(scene, root, "PausePanel").sceneObject;
         panel.SetActive(false);
         UiKit.Shade(scene, panel.transform, new Vector4(0f, 0f, 0f, 0.68f));
+        // Both pages sit in one frame that is always shown with the panel: the panel's own pop
+        // swells it, and each page pops its parts in as it comes up (so back to the buttons does too).
+        var pages = UiKit.Stretch(scene, panel.transform, "PausePages").sceneObject;
+        FeedbackKit.Pop(FeedbackKit.Sequencer(panel), pages, 0.3f, 0.85f);
 
-        var main = UiKit.Stretch(scene, panel.transform, "PauseMain").sceneObject;
+        var main = UiKit.Stretch(scene, pages.transform, "PauseMain").sceneObject;
         var paused = UiKit.Label(scene, main.transform, "Paused", "PAUSED", 160, UiKit.White, UiKit.Center, new Vector2(0f, 560f), new Vector2(1000f, 220f), outline: 8f);
         var size = new Vector2(620f, 150f);
         var resume = UiKit.Button(scene, main.transform, "ResumeButton", "RESUME", UiKit.Center, new Vector2(0f, 290f), size, UiKit.Go, 84);
@@ -30,7 +34,7 @@ public static class PauseMenuBuilder
         var settings = UiKit.Button(scene, main.transform, "SettingsButton", "SETTINGS", UiKit.Center, new Vector2(0f, -90f), size, UiKit.Calm, 72);
         var menu = UiKit.Button(scene, main.transform, "MenuButton", "MENU", UiKit.Center, new Vector2(0f, -280f), size, UiKit.Muted, 72);
         var quit = UiKit.Button(scene, main.transform, "QuitButton", "QUIT GAME", UiKit.Center, new Vector2(0f, -470f), size, UiKit.Danger, 72);
-        var pauseIn = FeedbackKit.Sequencer(panel);
+        var pauseIn = FeedbackKit.Sequencer(main);
         FeedbackKit.Pop(pauseIn, paused.sceneObject, 0.4f);
         var wait = 0.2f;
         foreach (var b in (ReadOnlySpan<Button>)[resume, restart, settings, menu, quit])
@@ -39,7 +43,7 @@ public static class PauseMenuBuilder
             wait += 0.05f;
         }
 
-        var (page, steps, back) = BuildSettings(scene, panel.transform);
+        var (page, steps, back) = BuildSettings(scene, pages.transform);
         page.sceneObject.SetActive(false);
 
         return new PauseMenuParts

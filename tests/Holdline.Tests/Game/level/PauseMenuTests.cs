@@ -151,6 +151,9 @@ public sealed class PauseMenuTests : DefaultSceneTest
 
         Pause.VolumeSteps[0].Click();
         Assert.Equal(0.9f, GamePrefs.masterVolume);
+        // The page comes in by itself; nothing of the hidden buttons' page tries to.
+        Run(Second);
+        Assert.DoesNotContain(Log.lines, l => l.Level >= Holdline.Engine.Services.LogLevel.Warning);
 
         Pause.Back.Click();
         Assert.False(Ui.PausePanel.activeSelf);
