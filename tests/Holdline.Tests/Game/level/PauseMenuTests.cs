@@ -1,7 +1,7 @@
 using System.Numerics;
 using Holdline.Engine.Audio;
-using Holdline.Engine.Rendering;
 using Holdline.Engine.Input;
+using Holdline.Engine.Rendering;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
 using Holdline.Engine.Storage;
