@@ -2,7 +2,8 @@
 /// The one pause of the fight: its panel, opened by the pause button and by the host's pause key,
 /// closed by the resume button or the key again. Opening stops the simulation through the pause
 /// controller, resuming starts it again. From the panel the player may also restart the level,
-/// change the settings (a page of the same panel), leave for the menu or quit the game.
+/// change the settings (a page of the same panel), leave for the menu or quit the game. The menu
+/// opens the same settings page, with nothing to pause.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
