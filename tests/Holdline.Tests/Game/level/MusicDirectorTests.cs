@@ -1,4 +1,5 @@
 using Holdline.Engine.Audio;
+using Holdline.Engine.Scenes;
 using Holdline.Game.Content;
 using Holdline.Tests.Engine.Audio;
 using Holdline.Tests.Game.content;
@@ -28,6 +29,27 @@ public sealed class MusicDirectorTests : DefaultSceneTest
         Ui.Pause.Menu.Click();
         Run(1);
         Assert.Same(loops.menu, device.Music);
+    }
+
+    [Fact]
+    public void Choosing_the_loop_each_frame_allocates_nothing()
+    {
+        AudioDevice.current = new FakeAudioDevice();
+        var loops = GameMusic.Shared;
+        SceneObject panel = null!;
+        Load(s =>
+        {
+            panel = s.CreateObject("GamePanel");
+            s.CreateObject("Level").AddComponent<MusicDirector>().gamePanel = panel;
+        });
+        Tick(10);
+        panel.SetActive(false);
+        Tick(10);
+        Assert.Same(loops.menu, Music.current);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Tick(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
