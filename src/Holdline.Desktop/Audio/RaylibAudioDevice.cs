@@ -8,7 +8,8 @@ namespace Holdline.Desktop.Audio;
 /// <summary>
 /// Plays the game's synthesised clips through raylib's audio device. Each clip is uploaded once, on
 /// its first play, into a sound and a few aliases of it (aliases share the samples but keep their
-/// own volume, pitch and play head), so rapid shots overlap instead of restarting each other.
+/// own volume, pitch and play head), so rapid shots overlap instead of restarting each other. The
+/// music loops on a stream of its own (<see cref="MusicStream"/>).
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -41,6 +42,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             return SilentAudioDevice.instance;
         }
         var device = new RaylibAudioDevice();
+        if (!MusicStream.Open()) DebugLog.Warning("The music stream could not be opened; the game plays without music.");
         // Uploading the game's clips ahead keeps the first shot from stalling a frame.
         foreach (var clip in AudioClips.all) device.VoicesOf(clip);
         AudioClips.ClipRegistered += device.Preload;
@@ -77,6 +79,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             for (var k = 0; k < sounds.Length; k++) Raylib.StopSound(sounds[k]);
         }
     }
+
+    public void PlayMusic(AudioClip? clip, float volume) => MusicStream.Play(clip, volume);
+
+    public void SetMusicVolume(float volume) => MusicStream.SetVolume(volume);
 
     private void Preload(AudioClip clip)
     {
@@ -139,6 +145,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         _all.Clear();
         _clips.Clear();
+        MusicStream.Close();
         Raylib.CloseAudioDevice();
     }
 }

@@ -1,4 +1,5 @@
 using Holdline.Engine.Scenes;
+using Holdline.Engine.Services;
 using Holdline.Game.Content;
 
 namespace Holdline.Desktop.Hosting;
@@ -20,6 +21,10 @@ public static class GameScenes
         // The reporters hook the level events for good; the run takes them out as it ends.
         session.OnEnd(MyAppMetrica.RemoveLevelListeners);
         session.OnEnd(MyAppsflyer.RemoveLevelListeners);
+        // The pause menu's quit ends the run as closing the window does.
+        Action quit = () => session.Quit(0);
+        AppQuit.QuitAsked += quit;
+        session.OnEnd(() => AppQuit.QuitAsked -= quit);
         if (session.Options.Autoplay)
         {
             AutoplayBot.Enabled = true;

@@ -12,7 +12,15 @@ public static class AudioDevice
     public static IAudioDevice current
     {
         get => _current;
-        set => _current = value ?? SilentAudioDevice.instance;
+        set
+        {
+            var next = value ?? SilentAudioDevice.instance;
+            if (ReferenceEquals(next, _current)) return;
+            // The old device lets go of the loop; the new one takes it up where the game is.
+            _current.PlayMusic(null, 0f);
+            _current = next;
+            Music.Restart();
+        }
     }
 
     public static bool isSilent => _current is SilentAudioDevice;

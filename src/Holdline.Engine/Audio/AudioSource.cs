@@ -6,7 +6,7 @@ namespace Holdline.Engine.Audio;
 /// Plays clips through <see cref="AudioDevice.current"/>. Each play starts its own voice, so shots
 /// overlap and a voice outlives the deactivation of its source (a unit may fall silent as it dies
 /// but its groan plays on). A source that is not active and enabled, or is muted, plays nothing;
-/// so does a play whose final volume (volume × scale × master) is 0: no voice is started at all.
+/// so does a play whose final volume (volume × scale × master × effects bus) is 0: no voice is started at all.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -40,7 +40,7 @@ public sealed class AudioSource : Behaviour
     private void Emit(AudioClip? c, float volumeScale)
     {
         if (c is null || mute || !isActiveAndEnabled) return;
-        var v = Math.Clamp(Finite(volume, 0f), 0f, 1f) * MathF.Max(Finite(volumeScale, 0f), 0f) * AudioMixer.masterVolume;
+        var v = Math.Clamp(Finite(volume, 0f), 0f, 1f) * MathF.Max(Finite(volumeScale, 0f), 0f) * AudioMixer.effectsGain;
         if (v <= 0f) return;
         AudioDevice.current.Play(c, MathF.Min(v, 1f), Math.Clamp(Finite(pitch, 1f), MinPitch, MaxPitch));
     }

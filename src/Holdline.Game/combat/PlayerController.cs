@@ -57,7 +57,7 @@ public sealed class PlayerController : Behaviour
 
     protected override void OnFrame()
     {
-        if (!FightController.fight) return;
+        if (!FightController.fight || PauseMenu.Current is { isOpen: true }) return;
         if (Pointer.held)
         {
             LateralStep();

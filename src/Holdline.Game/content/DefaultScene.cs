@@ -72,11 +72,13 @@ public static class DefaultScene
         var pauseController = level.AddComponent<PauseController>();
         var pauseMenu = level.AddComponent<PauseMenu>();
         pauseMenu.pauseController = pauseController;
-        pauseMenu.pausePanel = ui.PausePanel;
+        pauseMenu.fightController = fight;
         var sound = Switch(ui.SoundButton, SwitchKind.Sound, pauseController);
         var vibration = Switch(ui.VibrationButton, SwitchKind.Vibration, pauseController);
         var shareButton = AnalyticsBuilder.BuildShareButton(scene, ui.MenuPanel.transform);
         var share = Switch(shareButton, SwitchKind.Statistics, pauseController);
+
+        level.AddComponent<MusicDirector>().gamePanel = ui.GamePanel;
 
         var clicks = ui.Canvas.sceneObject.AddComponent<AudioSource>();
         clicks.volume = 0.5f;
@@ -86,7 +88,8 @@ public static class DefaultScene
         Wire(ui.ContinueButton, fight.RestartLevel, fight, clicks);
         ui.ContinueButton.onClick.AddListener(ads.ShowInterstitial, ads);
         Wire(ui.PauseButton, pauseMenu.Open, pauseMenu, clicks);
-        Wire(ui.ResumeButton, pauseMenu.Close, pauseMenu, clicks);
+        PauseMenuBuilder.Wire(ui.Pause, pauseMenu, clicks);
+        PauseMenuBuilder.BuildMenuEntry(scene, ui.MenuPanel.transform, pauseMenu, clicks);
         Wire(ui.SoundButton, sound.Toggle, sound, clicks);
         Wire(ui.VibrationButton, vibration.Toggle, vibration, clicks);
         Wire(shareButton, share.Toggle, share, clicks);

@@ -12,6 +12,7 @@ public sealed class GameInterface
     public required SceneObject MenuLoss { get; init; }
     public required SceneObject MenuEarned { get; init; }
     public required SceneObject PausePanel { get; init; }
+    public required PauseMenuParts Pause { get; init; }
     public required SceneObject DangerWarning { get; init; }
 
     /// <summary>Where the floating texts live, above the fight's display.</summary>

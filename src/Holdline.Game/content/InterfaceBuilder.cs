@@ -18,7 +18,7 @@ public static class InterfaceBuilder
 
         var game = UiKit.Stretch(scene, root, "GamePanel").sceneObject;
         game.SetActive(false);
-        var (ammo, reload, danger, dangerText, pause) = BuildHud(scene, game.transform);
+        var (ammo, reload, danger, dangerText, pauseButton) = BuildHud(scene, game.transform);
 
         // Above the fight's display and below the panels that cover it.
         var floating = UiKit.Stretch(scene, root, "FloatingTexts").transform;
@@ -65,14 +65,7 @@ public static class InterfaceBuilder
         earned.SetActive(false);
         var (youEarned, burst) = BuildEarnings(scene, earned.transform);
 
-        var pausePanel = UiKit.Stretch(scene, root, "PausePanel").sceneObject;
-        pausePanel.SetActive(false);
-        UiKit.Shade(scene, pausePanel.transform, new Vector4(0f, 0f, 0f, 0.6f));
-        var paused = UiKit.Label(scene, pausePanel.transform, "Paused", "PAUSED", 160, UiKit.White, UiKit.Center, new Vector2(0f, 220f), new Vector2(1000f, 220f), outline: 8f);
-        var resume = UiKit.Button(scene, pausePanel.transform, "ResumeButton", "RESUME", UiKit.Center, new Vector2(0f, -120f), new Vector2(600f, 190f), UiKit.Go, 96);
-        var pauseIn = FeedbackKit.Sequencer(pausePanel);
-        FeedbackKit.Pop(pauseIn, paused.sceneObject, 0.4f);
-        FeedbackKit.PopButton(pauseIn, resume, 0.55f, wait: 0.3f);
+        var pause = PauseMenuBuilder.Build(scene, root);
 
         return new GameInterface
         {
@@ -82,7 +75,8 @@ public static class InterfaceBuilder
             MenuWin = win,
             MenuLoss = loss,
             MenuEarned = earned,
-            PausePanel = pausePanel,
+            PausePanel = pause.Panel,
+            Pause = pause,
             DangerWarning = danger,
             FloatingTexts = floating,
             Markers = markers,
@@ -91,8 +85,8 @@ public static class InterfaceBuilder
             ReviveButton = revive,
             AcceptButton = accept,
             ContinueButton = next,
-            PauseButton = pause,
-            ResumeButton = resume,
+            PauseButton = pauseButton,
+            ResumeButton = pause.Resume,
             SoundButton = sound,
             VibrationButton = vibration,
             MoneyText = money,

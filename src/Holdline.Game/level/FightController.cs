@@ -156,10 +156,13 @@ public sealed class FightController : Behaviour
         Clock.timeScale = 1f;
     }
 
-    public void EndLevel()
+    public void EndLevel() => EndLevel("lose");
+
+    /// <summary>Ends the level unwon: "lose" from the defeat's panel, "restart" or "quit" from the pause.</summary>
+    public void EndLevel(string result)
     {
         Clock.timeScale = 1f;
-        finishResult = "lose";
+        finishResult = result;
         fight = false;
         Finish();
         RestartLevel();

@@ -29,10 +29,13 @@ public sealed class RateUs : Behaviour
         if (_onFinish is not null) FightController.levelFinishEvent.RemoveListener(_onFinish, this);
     }
 
-    /// <summary>Heard after the finish has counted the level, so after a victory it is already the next one.</summary>
+    /// <summary>
+    /// Heard after the finish has counted the level, so after a victory it is already the next one.
+    /// A level left from the pause was not played to its end: no prompt then.
+    /// </summary>
     public void FinishLevel()
     {
-        if (MySceneManager.GetLevel() == PromptLevel) Rate();
+        if (FightController.finishResult is "win" or "lose" && MySceneManager.GetLevel() == PromptLevel) Rate();
     }
 
     private void Rate()

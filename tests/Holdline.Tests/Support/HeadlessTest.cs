@@ -28,8 +28,10 @@ public abstract class HeadlessTest : IDisposable
         SceneManager.Reset();
         Clock.Reset();
         FrameLoop.ClearEndOfFrame();
-        AudioMixer.masterVolume = 1f;
         AudioDevice.current = null;
+        AudioMixer.Reset();
+        Music.Reset();
+        AppQuit.Reset();
         Haptics.enabled = true;
         SettingsStore.current = SettingsStore.InMemory();
         DataFolder.current = _dataFolder.Path;

@@ -3,6 +3,7 @@ using Holdline.Engine.Services;
 using Holdline.Engine.Timing;
 using Holdline.Engine.UI;
 using Holdline.Game.Content;
+using Holdline.Tests.Engine.Audio;
 
 namespace Holdline.Tests.Game.content;
 
@@ -13,6 +14,7 @@ public sealed class InterfaceControlTests : DefaultSceneTest
     [InlineData(SwitchKind.Vibration, "VIBRATION")]
     public void A_switch_of_the_menu_turns_its_setting_off_and_on_and_says_so(SwitchKind kind, string name)
     {
+        AudioDevice.current = new FakeAudioDevice();
         LoadDefault();
         var button = kind == SwitchKind.Sound ? Ui.SoundButton : Ui.VibrationButton;
         var label = UiKit.ButtonLabel(button);
