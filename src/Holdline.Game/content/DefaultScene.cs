@@ -94,6 +94,7 @@ public static class DefaultScene
         var upgrades = UpgradePanelBuilder.Build(scene, ui.MenuPanel.transform, gunnerObjects, clicks);
         var finish = FinishScreenBuilder.Build(scene, ui.MenuWin.transform, ui.ContinueButton, clicks);
         AdsBuilder.BuildDoubleDiamonds(scene, ui.MenuWin.transform, ui.ContinueButton, clicks);
+        FightHudBuilder.Build(scene, ui);
 
         var bot = scene.CreateObject("Autoplay").AddComponent<AutoplayBot>();
         bot.startButton = ui.StartButton;
