@@ -101,10 +101,35 @@ public sealed unsafe class UiDrawer(UiFonts fonts)
             case ImageShape.Circle:
                 Raylib.DrawEllipse((int)(r.X + r.Width * 0.5f), (int)(r.Y + r.Height * 0.5f), r.Width * 0.5f, r.Height * 0.5f, c);
                 break;
+            case ImageShape.Polygon:
+                DrawPolygon(image.points, r, c);
+                break;
             default:
                 Raylib.DrawRectangleRec(r, c);
                 break;
         }
+    }
+
+    /// <summary>A convex polygon given in the rectangle's unit square (y up), as a fan from its first corner.</summary>
+    private static void DrawPolygon(Vector2[] points, Rectangle r, Color c)
+    {
+        if (points.Length < 3) return;
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var first = Corner(points[0]);
+        var previous = Corner(points[1]);
+        for (var i = 2; i < points.Length; i++)
+        {
+            var next = Corner(points[i]);
+            Rlgl.Vertex2f(first.X, first.Y);
+            Rlgl.Vertex2f(previous.X, previous.Y);
+            Rlgl.Vertex2f(next.X, next.Y);
+            previous = next;
+        }
+        Rlgl.End();
+
+        // Pixels have y down: the square's top row is the rectangle's top edge.
+        Vector2 Corner(Vector2 p) => new(r.X + p.X * r.Width, r.Y + (1f - p.Y) * r.Height);
     }
 
     /// <summary>A sector swept clockwise (or not) from the top, bounded by the ellipse or the rectangle.</summary>
