@@ -94,7 +94,7 @@ public static class DefaultScene
         var upgrades = UpgradePanelBuilder.Build(scene, ui.MenuPanel.transform, gunnerObjects, clicks);
         var finish = FinishScreenBuilder.Build(scene, ui.MenuWin.transform, ui.ContinueButton, clicks);
         AdsBuilder.BuildDoubleDiamonds(scene, ui.MenuWin.transform, ui.ContinueButton, clicks);
-        FightHudBuilder.Build(scene, ui);
+        FightHudBuilder.Build(scene, ui, spawner, palette);
 
         var bot = scene.CreateObject("Autoplay").AddComponent<AutoplayBot>();
         bot.startButton = ui.StartButton;
@@ -155,7 +155,7 @@ public static class DefaultScene
     private static void ShowHitTexts(Scene scene, EnemySpawnController spawner, GameInterface ui)
     {
         var damage = FloatingTextBuilder.Build(scene, ui.FloatingTexts, "DamageTexts", FloatingTextBuilder.DamageColor, 64, 12);
-        var money = FloatingTextBuilder.Build(scene, ui.FloatingTexts, "MoneyTexts", UiKit.Gold, 80, 8);
+        var money = FloatingTextBuilder.Build(scene, ui.FloatingTexts, "MoneyTexts", UiKit.Gold, 80, 8, rise: 90f);
         foreach (var zombie in spawner.allEnemies)
         {
             var texts = zombie.AddComponent<FloatingHitTexts>();

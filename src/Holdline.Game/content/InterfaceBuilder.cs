@@ -143,6 +143,7 @@ public static class InterfaceBuilder
 
     private static (Text ammo, Image reload, SceneObject danger, SceneObject dangerText, Button pause) BuildHud(Scene scene, Transform panel)
     {
+        UiKit.Stretch(scene, panel, FightHudBuilder.BarLayerName);
         var pause = UiKit.Button(scene, panel, "PauseButton", "II", UiKit.TopLeft, new Vector2(100f, -100f), new Vector2(140f, 140f), UiKit.Muted, 72);
 
         var danger = UiKit.Stretch(scene, panel, "DangerWarning").sceneObject;

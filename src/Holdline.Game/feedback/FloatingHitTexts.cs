@@ -1,4 +1,3 @@
-using System.Globalization;
 using HarnavelFeel;
 
 /// <summary>
@@ -7,9 +6,6 @@ using HarnavelFeel;
 /// </summary>
 public sealed class FloatingHitTexts : Behaviour
 {
-    private static readonly Dictionary<int, string> Damages = [];
-    private static readonly Dictionary<int, string> Pays = [];
-
     public FloatingUiTextManager? damageTexts;
     public FloatingUiTextManager? moneyTexts;
 
@@ -49,18 +45,7 @@ public sealed class FloatingHitTexts : Behaviour
         var damage = _lastHp - Math.Max(unit.hp, 0);
         _lastHp = unit.hp;
         var at = transform.position + lift;
-        if (damage > 0) damageTexts?.PlayFloatingText(at, Cached(Damages, "-", damage));
-        if (unit.hp <= 0 && unit.moneyPerDeath >= 1) moneyTexts?.PlayFloatingText(at + payLift, Cached(Pays, "+", unit.moneyPerDeath));
-    }
-
-    // Hits come in a handful of sizes; their texts are made once.
-    private static string Cached(Dictionary<int, string> cache, string sign, int value)
-    {
-        if (!cache.TryGetValue(value, out var text))
-        {
-            text = sign + value.ToString(CultureInfo.InvariantCulture);
-            cache[value] = text;
-        }
-        return text;
+        if (damage > 0) damageTexts?.PlayFloatingText(at, NumberLabels.Damage.Get(damage));
+        if (unit.hp <= 0 && unit.moneyPerDeath >= 1) moneyTexts?.PlayFloatingText(at + payLift, NumberLabels.Pay.Get(unit.moneyPerDeath));
     }
 }
