@@ -70,10 +70,10 @@ public static class FightHudBuilder
 
     // Left of the gunner, under the level's name and above the start button.
     private static readonly Vector2 CardTop = new(180f, -790f);
-    private const float CardWidth = 320f;
-    private const float RowStep = 78f;
-    private const float ColumnStep = 150f;
-    private const float FirstRowY = -160f;
+    private const float CardWidth = 330f;
+    private const float RowStep = 88f;
+    private const float ColumnStep = 156f;
+    private const float FirstRowY = -146f;
 
     private static WavePreview BuildPreview(Scene scene, Transform menu, EnemySpawnController spawner, Palette palette)
     {
@@ -87,8 +87,8 @@ public static class FightHudBuilder
         preview.rowStep = RowStep;
         preview.columnStep = ColumnStep;
         preview.cardPadding = -FirstRowY + RowStep * 0.5f - 10f;
-        UiKit.Label(scene, card.transform, "Caption", "NEXT WAVE", 46, UiKit.Gold, UiKit.Top, new Vector2(0f, -42f), new Vector2(CardWidth, 60f), outline: 4f);
-        preview.sizeText = UiKit.Label(scene, card.transform, "Size", "", 34, UiKit.White, UiKit.Top, new Vector2(0f, -94f), new Vector2(CardWidth, 48f), outline: 3f);
+        UiKit.Label(scene, card.transform, "Caption", "NEXT WAVE", 46, UiKit.Gold, UiKit.Top, new Vector2(0f, -40f), new Vector2(CardWidth, 60f), outline: 4f);
+        preview.sizeText = UiKit.Label(scene, card.transform, "Size", "", 34, UiKit.White, UiKit.Top, new Vector2(0f, -86f), new Vector2(CardWidth, 44f), outline: 3f);
 
         var rows = new SceneObject[ZombieTuning.KindCount];
         var counts = new Text[ZombieTuning.KindCount];
@@ -96,7 +96,7 @@ public static class FightHudBuilder
         {
             var kind = ZombieTuning.Kind(k);
             var row = UiKit.Rect(scene, card.transform, "Row_" + kind, UiKit.Top, new Vector2(-ColumnStep * 0.5f, FirstRowY), new Vector2(ColumnStep, RowStep));
-            ZombieSilhouette.Build(scene, row.transform, kind, palette, UiKit.Center, new Vector2(-38f, 0f), RowStep - 4f);
+            ZombieSilhouette.Build(scene, row.transform, kind, palette, UiKit.Center, new Vector2(-40f, 0f), RowStep - 4f);
             counts[k] = UiKit.Label(scene, row.transform, "Count", "", 44, UiKit.White, UiKit.Center, new Vector2(34f, 0f), new Vector2(84f, RowStep), TextAnchor.MiddleLeft, 4f);
             rows[k] = row.sceneObject;
         }
