@@ -7,9 +7,9 @@ using Holdline.Engine.UI;
 /// </summary>
 public sealed class HealthBar
 {
-    public static readonly Vector2 Size = new(120f, 20f);
+    public static readonly Vector2 Size = new(140f, 26f);
 
-    private static readonly Vector4 Back = new(0.05f, 0.05f, 0.07f, 0.8f);
+    private static readonly Vector4 Back = new(0.05f, 0.05f, 0.07f, 0.85f);
     private static readonly Vector4 Full = new(0.3f, 0.85f, 0.3f, 1f);
     private static readonly Vector4 Half = new(1f, 0.82f, 0.2f, 1f);
     private static readonly Vector4 Low = new(0.95f, 0.2f, 0.15f, 1f);
@@ -47,15 +47,19 @@ public sealed class HealthBar
         back.shape = ImageShape.RoundedRectangle;
         back.cornerRadius = Size.Y * 0.4f;
         back.raycastTarget = false;
+        // A light rim keeps the bar apart from the dark street.
+        var rim = root.AddComponent<Outline>();
+        rim.effectColor = new Vector4(1f, 1f, 1f, 0.7f);
+        rim.effectDistance = new Vector2(3f, 3f);
 
         var inner = scene.CreateObject("Fill", root.transform);
         var irt = inner.AddComponent<RectTransform>();
         irt.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         irt.pivot = new Vector2(0.5f, 0.5f);
-        irt.sizeDelta = Size - new Vector2(8f, 8f);
+        irt.sizeDelta = Size - new Vector2(10f, 10f);
         var fill = inner.AddComponent<Image>();
         fill.shape = ImageShape.RoundedRectangle;
-        fill.cornerRadius = (Size.Y - 8f) * 0.4f;
+        fill.cornerRadius = (Size.Y - 10f) * 0.4f;
         fill.fillMethod = FillMethod.Horizontal;
         fill.raycastTarget = false;
         root.SetActive(false);

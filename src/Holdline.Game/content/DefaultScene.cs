@@ -154,8 +154,8 @@ public static class DefaultScene
     /// <summary>Every zombie shows its hits and its pay in the floating texts.</summary>
     private static void ShowHitTexts(Scene scene, EnemySpawnController spawner, GameInterface ui)
     {
-        var damage = FloatingTextBuilder.Build(scene, ui.FloatingTexts, "DamageTexts", FloatingTextBuilder.DamageColor, 64, 12);
-        var money = FloatingTextBuilder.Build(scene, ui.FloatingTexts, "MoneyTexts", UiKit.Gold, 80, 8, rise: 90f);
+        var damage = FloatingTextBuilder.Build(scene, ui.FloatingTexts, "DamageTexts", FloatingTextBuilder.DamageColor, 64, 12, rise: 55f);
+        var money = FloatingTextBuilder.Build(scene, ui.FloatingTexts, "MoneyTexts", UiKit.Gold, 80, 8, rise: 135f);
         foreach (var zombie in spawner.allEnemies)
         {
             var texts = zombie.AddComponent<FloatingHitTexts>();

@@ -5,7 +5,7 @@ namespace Holdline.Game.Content;
 /// <summary>
 /// The fight's reading aids and the menu's look at the next wave. Over the fight: health bars in a
 /// layer under every control, a top row with the level, the zombies left (a bar filling as they
-/// fall) and the money, and the banners of big and money zombies under the danger warning's place;
+/// fall) and the money, and the banners of big and money zombies in the danger warning's place (which it keeps);
 /// the top-left corner stays the pause control's. On the menu: a card left of the gunner with the
 /// next wave's kinds and counts. The end panels cover the whole fight display.
 /// </summary>
@@ -19,8 +19,9 @@ public static class FightHudBuilder
     private const float ProgressY = -128f;
     private const float MoneyY = -80f;
 
-    // The banners stand under the danger text (down to y −395 at its widest breath).
-    private const float BannerY = -480f;
+    // The banners take the danger text's place, high above the far end of the street where the
+    // zombies (and their hit numbers) come in; the warning has the place when both would show.
+    private const float BannerY = -300f;
 
     private static readonly Vector4 BigColor = Palette.Hex(0xFF6B3D);
 
@@ -34,6 +35,7 @@ public static class FightHudBuilder
         var panel = ui.GamePanel.transform;
         var hud = scene.CreateObject("FightHud").AddComponent<FightHud>();
         hud.spawner = spawner;
+        hud.dangerWarning = ui.DangerWarning;
         hud.barLayer = ui.GamePanel.FindChild(BarLayerName)?.transform ?? UiKit.Stretch(scene, panel, BarLayerName).transform;
 
         hud.levelText = UiKit.Label(scene, panel, "HudLevel", "LEVEL 1", 60, UiKit.White, UiKit.Top, new Vector2(0f, LevelY), new Vector2(480f, 80f), outline: 5f);

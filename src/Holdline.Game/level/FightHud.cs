@@ -13,10 +13,13 @@ public sealed class FightHud : Behaviour
     private const float BarLift = 0.45f;
 
     // The distance at which a bar shows at its full size; nearer ones grow, farther ones shrink, within limits.
-    private const float FullSizeDistance = 18f;
+    private const float FullSizeDistance = 30f;
 
     public EnemySpawnController? spawner;
     public Transform? barLayer;
+
+    /// <summary>The danger warning; it takes the banners' place on the screen, so a banner gives way to it.</summary>
+    public SceneObject? dangerWarning;
     public Text? levelText;
     public Text? leftText;
     public Text? moneyText;
@@ -41,7 +44,8 @@ public sealed class FightHud : Behaviour
     private int _killed;
     private bool _bigShown;
     private bool _moneyShown;
-    private SceneObject? _pendingBanner;
+    private bool _bigPending;
+    private bool _moneyPending;
     private int _shownLevel = -1;
     private int _shownLeft = -1;
     private int _shownMoney = int.MinValue;
@@ -89,7 +93,8 @@ public sealed class FightHud : Behaviour
         _killed = 0;
         _bigShown = false;
         _moneyShown = false;
-        _pendingBanner = null;
+        _bigPending = false;
+        _moneyPending = false;
     }
 
     public static int WaveSize(Wave? wave)
@@ -162,7 +167,7 @@ public sealed class FightHud : Behaviour
             return;
         }
         t.bar ??= TakeBar();
-        t.bar?.Show(new Vector2(p.X, p.Y), (float)unit.hp / unit.hpMax, Math.Clamp(FullSizeDistance / p.Z, 0.6f, 1.3f));
+        t.bar?.Show(new Vector2(p.X, p.Y), (float)unit.hp / unit.hpMax, Math.Clamp(FullSizeDistance / p.Z, 0.8f, 1.3f));
     }
 
     private static void Release(ref Tracked t)
@@ -188,29 +193,40 @@ public sealed class FightHud : Behaviour
         if (kind == TypeMan.zombie_big && !_bigShown)
         {
             _bigShown = true;
-            Queue(bigBanner);
+            _bigPending = bigBanner is not null;
         }
         else if (kind == TypeMan.zombie_money && !_moneyShown)
         {
             _moneyShown = true;
-            Queue(moneyBanner);
+            _moneyPending = moneyBanner is not null;
         }
     }
 
-    private void Queue(SceneObject? banner)
-    {
-        if (banner is null) return;
-        if (!BannerShowing()) banner.SetActive(true);
-        else _pendingBanner = banner;
-    }
-
-    private bool BannerShowing() => bigBanner is { activeSelf: true } || moneyBanner is { activeSelf: true };
-
+    /// <summary>One banner at a time, and none while the danger warning has their place.</summary>
     private void ShowPendingBanner()
     {
-        if (_pendingBanner is null || BannerShowing()) return;
-        _pendingBanner.SetActive(true);
-        _pendingBanner = null;
+        if (dangerWarning is { activeSelf: true })
+        {
+            Hide(bigBanner);
+            Hide(moneyBanner);
+            return;
+        }
+        if (bigBanner is { activeSelf: true } || moneyBanner is { activeSelf: true }) return;
+        if (_bigPending)
+        {
+            _bigPending = false;
+            bigBanner!.SetActive(true);
+        }
+        else if (_moneyPending)
+        {
+            _moneyPending = false;
+            moneyBanner!.SetActive(true);
+        }
+    }
+
+    private static void Hide(SceneObject? o)
+    {
+        if (o is { activeSelf: true }) o.SetActive(false);
     }
 
     private void RefreshLabels()

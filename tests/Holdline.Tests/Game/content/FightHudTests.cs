@@ -148,6 +148,55 @@ public sealed class FightHudTests : DefaultSceneTest
         Assert.False(banner.activeSelf);
     }
 
+    [Fact]
+    public void Banners_come_one_at_a_time_and_give_way_to_the_danger_warning()
+    {
+        LoadDefault();
+        SettingsStore.current.SetInt("level", 7);
+        var big = Ui.GamePanel.FindChild("BigBanner")!;
+        var money = Ui.GamePanel.FindChild("MoneyBanner")!;
+        StartFight();
+        // Level 7 brings its first big zombie with a money one.
+        RunUntil(() => big.activeSelf || money.activeSelf, 2f);
+        Assert.False(big.activeSelf && money.activeSelf);
+        var first = big.activeSelf ? big : money;
+        var second = first == big ? money : big;
+        RunUntil(() => second.activeSelf, 4f);
+        Assert.False(first.activeSelf);
+
+        Ui.DangerWarning.SetActive(true);
+        Run(1);
+        Assert.False(second.activeSelf, "a banner shows with the danger warning");
+    }
+
+    // The canvas keeps its shape in every window (a wide one gets bars at the sides), so one layout check covers them all.
+    [Theory]
+    [InlineData("HudLevel")]
+    [InlineData("HudLeft")]
+    [InlineData("HudMoney")]
+    [InlineData("BigBanner")]
+    [InlineData("MoneyBanner")]
+    public void The_fight_display_s_new_labels_stand_clear_of_every_other_control_and_label(string name)
+    {
+        LoadDefault();
+        var mine = Ui.GamePanel.FindChild(name)!;
+        var rect = mine.GetComponent<RectTransform>()!.GetWorldRect();
+        var graphics = new List<Graphic>();
+        Ui.GamePanel.GetComponentsInChildren(graphics, includeInactive: true);
+        foreach (var g in graphics)
+        {
+            if (g.sceneObject == mine || g.transform.IsChildOf(mine.transform)) continue;
+            if (g is not Text && g.GetComponent<Button>() is null) continue;
+            // The banners take the warning's place; it sends them away while it shows.
+            if (name.EndsWith("Banner", StringComparison.Ordinal) && (g.transform.IsChildOf(Ui.DangerWarning.transform) || g.sceneObject.name.EndsWith("Banner", StringComparison.Ordinal))) continue;
+            // The count of zombies left is written over its own bar.
+            if (name == "HudLeft" && g.sceneObject.name.StartsWith("HudProgress", StringComparison.Ordinal)) continue;
+            var r = g.rectTransform.GetWorldRect();
+            var overlaps = r.xMin < rect.xMax && rect.xMin < r.xMax && r.yMin < rect.yMax && rect.yMin < r.yMax;
+            Assert.False(overlaps, $"{name} overlaps {g.sceneObject.name}");
+        }
+    }
+
     private int[] PreviewCounts(out string size)
     {
         var card = Ui.MenuPanel.FindChild("WavePreview")!;
