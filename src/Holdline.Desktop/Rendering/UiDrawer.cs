@@ -116,21 +116,21 @@ public sealed unsafe class UiDrawer(UiFonts fonts)
         if (points.Length < 3) return;
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        var first = Corner(points[0]);
-        var previous = Corner(points[1]);
+        var first = PolygonCorner(points[0], r);
+        var previous = PolygonCorner(points[1], r);
         for (var i = 2; i < points.Length; i++)
         {
-            var next = Corner(points[i]);
+            var next = PolygonCorner(points[i], r);
             Rlgl.Vertex2f(first.X, first.Y);
             Rlgl.Vertex2f(previous.X, previous.Y);
             Rlgl.Vertex2f(next.X, next.Y);
             previous = next;
         }
         Rlgl.End();
-
-        // Pixels have y down: the square's top row is the rectangle's top edge.
-        Vector2 Corner(Vector2 p) => new(r.X + p.X * r.Width, r.Y + (1f - p.Y) * r.Height);
     }
+
+    /// <summary>A polygon's corner (unit square, y up) in its pixel rectangle (y down): the square's top is the rectangle's top edge.</summary>
+    public static Vector2 PolygonCorner(Vector2 p, Rectangle r) => new(r.X + p.X * r.Width, r.Y + (1f - p.Y) * r.Height);
 
     /// <summary>A sector swept clockwise (or not) from the top, bounded by the ellipse or the rectangle.</summary>
     private static void DrawRadial(Image image, Rectangle r, Color c)
