@@ -66,6 +66,9 @@ public static class CurrencyIcons
         return rt;
     }
 
+    /// <summary>A small diamond of one shade, for the bursts that throw diamonds about and fade them as one image.</summary>
+    public static Image Spark(Scene scene, Transform parent, string name, float side) => Polygon(scene, parent, name, new Vector2(side), UiKit.Gem, Outer);
+
     private static readonly Vector2[] Lozenge = [new(0.5f, 0f), new(1f, 0.5f), new(0.5f, 1f), new(0f, 0.5f)];
 
     // The stone's silhouette over the whole square; the facets fill its middle 86 %, so a dark edge stays around them.

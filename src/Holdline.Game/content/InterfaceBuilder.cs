@@ -184,7 +184,7 @@ public static class InterfaceBuilder
 
         var burst = UiKit.Rect(scene, card.transform, "DiamondAnimator", UiKit.Center, new Vector2(-110f, -45f), new Vector2(10f, 10f)).sceneObject;
         burst.SetActive(false);
-        for (var i = 0; i < 6; i++) UiKit.Box(scene, burst.transform, "Spark" + i, UiKit.Center, Vector2.Zero, new Vector2(46f, 46f), UiKit.Gem, ImageShape.RoundedRectangle);
+        for (var i = 0; i < 6; i++) CurrencyIcons.Spark(scene, burst.transform, "Spark" + i, 52f);
         burst.AddComponent<DiamondBurst>();
         return (youEarned, burst);
     }
