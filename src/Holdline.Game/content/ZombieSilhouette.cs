@@ -15,7 +15,7 @@ public static class ZombieSilhouette
         var s = ZombieLooks.For(kind, palette).Shape;
         var box = UiKit.Rect(scene, parent, "Figure_" + kind, anchor, position, new Vector2(height * 0.75f, height));
         // The tallest kind fills the box; the others keep their size next to it.
-        var unit = height / 2.8f;
+        var unit = height / 2.6f;
         var feet = -height * 0.5f;
         var hips = s.legLength;
         var shoulders = hips + s.torsoSize.Y;

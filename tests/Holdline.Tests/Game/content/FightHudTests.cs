@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using HarnavelFeel;
 using Holdline.Engine.Rendering;
@@ -285,6 +286,29 @@ public sealed class FightHudTests : DefaultSceneTest
         Assert.True(pooled > 12, $"{pooled} texts for hits a frame apart");
         Assert.Equal(0, Hit(2 * Second));
         Assert.Equal(pooled, damage.pool.Count);
+    }
+
+    [Fact]
+    public void Numbers_of_hits_in_a_row_fan_out_rather_than_print_over_each_other()
+    {
+        LoadDefault();
+        StartFight();
+        var zombie = FirstLiving();
+        Run(3 * Second);
+        Assert.True(zombie.hp > 4);
+        var managers = new List<FloatingUiTextManager>();
+        SceneManager.current!.FindAll(managers);
+        var damage = managers.Single(m => m.sceneObject.name == "DamageTexts");
+        for (var i = 0; i < 4; i++)
+        {
+            zombie.Damage(1);
+            Run(2);
+        }
+        var shown = damage.pool.Where(t => t.sceneObject.activeInHierarchy).Select(t => t.rectTransform.position).ToList();
+        Assert.Equal(4, shown.Count);
+        for (var a = 0; a < shown.Count; a++)
+            for (var b = a + 1; b < shown.Count; b++)
+                Assert.True(Vector3.Distance(shown[a], shown[b]) > 40f, $"hits {a} and {b} print within 40 canvas units");
     }
 
     [Theory]
