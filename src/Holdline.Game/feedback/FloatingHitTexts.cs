@@ -17,7 +17,7 @@ public sealed class FloatingHitTexts : Behaviour
 
     // Hits close together take turns at these canvas offsets, so a burst of numbers fans out
     // instead of printing one over the other.
-    private static readonly Vector3[] Stagger = [new(0f, 0f, 0f), new(-56f, 40f, 0f), new(56f, 40f, 0f), new(0f, 80f, 0f)];
+    private static readonly Vector3[] Stagger = [new(0f, 0f, 0f), new(-72f, 22f, 0f), new(72f, 22f, 0f)];
     private static int _nextStagger;
 
     private DamageBase? _unit;

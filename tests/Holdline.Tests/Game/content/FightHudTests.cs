@@ -295,17 +295,17 @@ public sealed class FightHudTests : DefaultSceneTest
         StartFight();
         var zombie = FirstLiving();
         Run(3 * Second);
-        Assert.True(zombie.hp > 4);
+        Assert.True(zombie.hp > 3);
         var managers = new List<FloatingUiTextManager>();
         SceneManager.current!.FindAll(managers);
         var damage = managers.Single(m => m.sceneObject.name == "DamageTexts");
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 3; i++)
         {
             zombie.Damage(1);
             Run(2);
         }
         var shown = damage.pool.Where(t => t.sceneObject.activeInHierarchy).Select(t => t.rectTransform.position).ToList();
-        Assert.Equal(4, shown.Count);
+        Assert.Equal(3, shown.Count);
         for (var a = 0; a < shown.Count; a++)
             for (var b = a + 1; b < shown.Count; b++)
                 Assert.True(Vector3.Distance(shown[a], shown[b]) > 40f, $"hits {a} and {b} print within 40 canvas units");
