@@ -28,9 +28,12 @@ public static class FightHudBuilder
     public static FightHud Build(Scene scene, GameInterface ui, EnemySpawnController spawner, Palette palette)
     {
         // The victory and the defeat (with its revive) take the whole screen: the fight's display,
-        // warning included, goes while they show and comes back with a revive.
+        // warning included, goes while they show and comes back with a revive. The numbers of the
+        // last hits go for good with them, and with the menu.
         ui.MenuWin.AddComponent<HideWhileShown>().hidden = ui.GamePanel;
         ui.MenuLoss.AddComponent<HideWhileShown>().hidden = ui.GamePanel;
+        foreach (var cover in (ReadOnlySpan<SceneObject>)[ui.MenuWin, ui.MenuLoss, ui.MenuPanel])
+            cover.AddComponent<ClearFloatingTexts>().layer = ui.FloatingTexts;
 
         var panel = ui.GamePanel.transform;
         var hud = scene.CreateObject("FightHud").AddComponent<FightHud>();

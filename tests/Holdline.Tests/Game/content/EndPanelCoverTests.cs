@@ -50,6 +50,28 @@ public sealed class EndPanelCoverTests : DefaultSceneTest
         Assert.True(beneath.Count == 0, "shown under the end panel: " + string.Join(", ", beneath.Select(g => g.sceneObject.name)));
     }
 
+    [Theory]
+    [InlineData("win")]
+    [InlineData("loss")]
+    public void The_numbers_of_the_last_hits_go_with_the_end_of_the_fight(string which)
+    {
+        LoadDefault();
+        StartFight();
+        Run(3 * Second);
+        var zombie = FightController.allBots.First(b => b is { isDead: false } && b.sceneObject.activeInHierarchy);
+        zombie.Damage(1);
+        var floating = Drawn(Ui.FloatingTexts.sceneObject);
+        Assert.Contains(floating, g => g is Text { text: "-1" });
+        if (which == "win") Fight.Winner();
+        else Fight.Failed();
+        Assert.Empty(Drawn(Ui.FloatingTexts.sceneObject));
+        // Nothing of them comes back on the menu either.
+        if (which == "win") Ui.ContinueButton.Click();
+        else Ui.AcceptButton.Click();
+        Run(Second);
+        Assert.Empty(Drawn(Ui.FloatingTexts.sceneObject));
+    }
+
     [Fact]
     public void A_revive_brings_the_fight_display_back()
     {
