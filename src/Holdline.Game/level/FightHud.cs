@@ -97,6 +97,9 @@ public sealed class FightHud : Behaviour
         _moneyPending = false;
     }
 
+    /// <summary>A wave joining the running fight (one that keeps bringing waves) adds its zombies to those left.</summary>
+    public void AddWave(Wave? wave) => _total += WaveSize(wave);
+
     public static int WaveSize(Wave? wave)
     {
         var n = 0;

@@ -121,6 +121,19 @@ public sealed class FightHudTests : DefaultSceneTest
     }
 
     [Fact]
+    public void A_wave_joining_the_fight_adds_its_zombies_to_those_left()
+    {
+        LoadDefault();
+        StartFight();
+        Run(1);
+        var left = Hud.zombiesLeft;
+        Hud.AddWave(WaveTable.ForLevel(3));
+        Run(1);
+        Assert.Equal(left + WaveTable.Total(3), Hud.zombiesLeft);
+        Assert.Equal(left + WaveTable.Total(3) + " LEFT", HudText("HudLeft").text);
+    }
+
+    [Fact]
     public void The_money_on_the_fight_display_follows_the_balance()
     {
         LoadDefault();
