@@ -101,11 +101,36 @@ public sealed unsafe class UiDrawer(UiFonts fonts)
             case ImageShape.Circle:
                 Raylib.DrawEllipse((int)(r.X + r.Width * 0.5f), (int)(r.Y + r.Height * 0.5f), r.Width * 0.5f, r.Height * 0.5f, c);
                 break;
+            case ImageShape.Polygon:
+                DrawPolygon(image.points, r, c);
+                break;
             default:
                 Raylib.DrawRectangleRec(r, c);
                 break;
         }
     }
+
+    /// <summary>A convex polygon given in the rectangle's unit square (y up), as a fan from its first corner.</summary>
+    private static void DrawPolygon(Vector2[] points, Rectangle r, Color c)
+    {
+        if (points.Length < 3) return;
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var first = PolygonCorner(points[0], r);
+        var previous = PolygonCorner(points[1], r);
+        for (var i = 2; i < points.Length; i++)
+        {
+            var next = PolygonCorner(points[i], r);
+            Rlgl.Vertex2f(first.X, first.Y);
+            Rlgl.Vertex2f(previous.X, previous.Y);
+            Rlgl.Vertex2f(next.X, next.Y);
+            previous = next;
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>A polygon's corner (unit square, y up) in its pixel rectangle (y down): the square's top is the rectangle's top edge.</summary>
+    public static Vector2 PolygonCorner(Vector2 p, Rectangle r) => new(r.X + p.X * r.Width, r.Y + (1f - p.Y) * r.Height);
 
     /// <summary>A sector swept clockwise (or not) from the top, bounded by the ellipse or the rectangle.</summary>
     private static void DrawRadial(Image image, Rectangle r, Color c)

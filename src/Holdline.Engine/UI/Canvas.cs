@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdline.Engine.Rendering;
 using Holdline.Engine.Scenes;
 
 namespace Holdline.Engine.UI;
@@ -20,6 +21,18 @@ public sealed class Canvas : Behaviour
     public int sortingOrder;
 
     public RectTransform rectTransform { get; private set; } = null!;
+
+    /// <summary>
+    /// Canvas point of a world point seen by <paramref name="camera"/> (z its distance in front):
+    /// the camera's screen point brought to the reference size, whatever size the picture has.
+    /// </summary>
+    public static Vector3 WorldToCanvas(Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        var w = Screen.width > 0 ? Screen.width : ReferenceWidth;
+        var h = Screen.height > 0 ? Screen.height : ReferenceHeight;
+        return new Vector3(p.X * ReferenceWidth / w, p.Y * ReferenceHeight / h, p.Z);
+    }
 
     /// <summary>Makes a live canvas object of the reference size.</summary>
     public static Canvas Create(Scene scene, string name = "Canvas")

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Holdline.Engine.UI;
 
 /// <summary>A flat shape in the element's rectangle, drawn up to its fill amount.</summary>
@@ -9,6 +11,12 @@ public sealed class Image : Graphic
 
     /// <summary>Corner radius in the element's units, for <see cref="ImageShape.RoundedRectangle"/>.</summary>
     public float cornerRadius = 16f;
+
+    /// <summary>
+    /// Corners of a <see cref="ImageShape.Polygon"/> in the element's rectangle, (0, 0) its lower left
+    /// and (1, 1) its upper right: a convex outline in order, drawn as a fan from the first corner.
+    /// </summary>
+    public Vector2[] points = [];
 
     public FillMethod fillMethod = FillMethod.Horizontal;
 

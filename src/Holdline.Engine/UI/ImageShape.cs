@@ -6,4 +6,7 @@ public enum ImageShape
     Rectangle,
     RoundedRectangle,
     Circle,
+
+    /// <summary>The convex polygon of <see cref="Image.points"/>, in order around its edge.</summary>
+    Polygon,
 }

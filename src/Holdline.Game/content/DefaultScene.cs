@@ -97,6 +97,7 @@ public static class DefaultScene
         var upgrades = UpgradePanelBuilder.Build(scene, ui.MenuPanel.transform, gunnerObjects, clicks);
         var finish = FinishScreenBuilder.Build(scene, ui.MenuWin.transform, ui.ContinueButton, clicks);
         AdsBuilder.BuildDoubleDiamonds(scene, ui.MenuWin.transform, ui.ContinueButton, clicks);
+        FightHudBuilder.Build(scene, ui, spawner, palette);
 
         var bot = scene.CreateObject("Autoplay").AddComponent<AutoplayBot>();
         bot.startButton = ui.StartButton;
@@ -158,8 +159,8 @@ public static class DefaultScene
     /// <summary>Every zombie shows its hits and its pay in the floating texts.</summary>
     private static void ShowHitTexts(Scene scene, EnemySpawnController spawner, GameInterface ui)
     {
-        var damage = FloatingTextBuilder.Build(scene, ui.FloatingTexts, "DamageTexts", FloatingTextBuilder.DamageColor, 64, 12);
-        var money = FloatingTextBuilder.Build(scene, ui.FloatingTexts, "MoneyTexts", UiKit.Gold, 80, 8);
+        var damage = FloatingTextBuilder.Build(scene, ui.FloatingTexts, "DamageTexts", FloatingTextBuilder.DamageColor, 64, 12, rise: 55f);
+        var money = FloatingTextBuilder.Build(scene, ui.FloatingTexts, "MoneyTexts", UiKit.Gold, 80, 8, rise: 135f);
         foreach (var zombie in spawner.allEnemies)
         {
             var texts = zombie.AddComponent<FloatingHitTexts>();

@@ -12,16 +12,17 @@ public static class FloatingTextBuilder
 {
     public static readonly Vector4 DamageColor = new(1f, 0.93f, 0.86f, 1f);
 
-    public static FloatingUiTextManager Build(Scene scene, Transform canvas, string name, Vector4 color, int fontSize, int poolCount)
+    /// <summary>A pool of texts; <paramref name="rise"/> lifts the label above the screen point (canvas units), clear of another pool's.</summary>
+    public static FloatingUiTextManager Build(Scene scene, Transform canvas, string name, Vector4 color, int fontSize, int poolCount, float rise = 0f)
     {
         var manager = scene.CreateObject(name, canvas).AddComponent<FloatingUiTextManager>();
         manager.feelCanvas = canvas;
         manager.poolCount = poolCount;
-        manager.textTemplate = Template(name, color, fontSize);
+        manager.textTemplate = Template(name, color, fontSize, rise);
         return manager;
     }
 
-    private static SceneObject Template(string name, Vector4 color, int fontSize)
+    private static SceneObject Template(string name, Vector4 color, int fontSize, float rise)
     {
         var root = new SceneObject(name + "Text");
         // Its clones wait off until shown; they are made before the first frame.
@@ -31,6 +32,7 @@ public static class FloatingTextBuilder
         var label = new SceneObject("Label");
         label.transform.SetParent(root.transform, false);
         Rect(label, new Vector2(320f, 140f));
+        label.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, rise);
         var text = label.AddComponent<Text>();
         text.fontSize = fontSize;
         text.color = color;

@@ -137,6 +137,7 @@ public static class InterfaceBuilder
 
     private static (Text ammo, Image reload, SceneObject danger, SceneObject dangerText, Button pause) BuildHud(Scene scene, Transform panel)
     {
+        UiKit.Stretch(scene, panel, FightHudBuilder.BarLayerName);
         var pause = UiKit.Button(scene, panel, "PauseButton", "II", UiKit.TopLeft, new Vector2(100f, -100f), new Vector2(140f, 140f), UiKit.Muted, 72);
 
         var danger = UiKit.Stretch(scene, panel, "DangerWarning").sceneObject;
@@ -177,7 +178,7 @@ public static class InterfaceBuilder
 
         var burst = UiKit.Rect(scene, card.transform, "DiamondAnimator", UiKit.Center, new Vector2(-110f, -45f), new Vector2(10f, 10f)).sceneObject;
         burst.SetActive(false);
-        for (var i = 0; i < 6; i++) UiKit.Box(scene, burst.transform, "Spark" + i, UiKit.Center, Vector2.Zero, new Vector2(46f, 46f), UiKit.Gem, ImageShape.RoundedRectangle);
+        for (var i = 0; i < 6; i++) CurrencyIcons.Spark(scene, burst.transform, "Spark" + i, 52f);
         burst.AddComponent<DiamondBurst>();
         return (youEarned, burst);
     }

@@ -109,20 +109,11 @@ public static class UiKit
 
     public static Vector4 WithAlpha(Vector4 c, float a) => c with { W = a };
 
-    /// <summary>A coin: a gold disc with a lighter centre.</summary>
-    public static void CoinIcon(Scene scene, Transform parent, Vector2 anchor, Vector2 position, float side)
-    {
-        var coin = Box(scene, parent, "Coin", anchor, position, new Vector2(side), Darker(Gold, 0.8f), ImageShape.Circle);
-        coin.sceneObject.AddComponent<Outline>().effectColor = Ink;
-        Box(scene, coin.transform, "Shine", Center, Vector2.Zero, new Vector2(side * 0.62f), Gold, ImageShape.Circle);
-    }
+    /// <summary>A gold coin (<see cref="CurrencyIcons.Coin"/>).</summary>
+    public static void CoinIcon(Scene scene, Transform parent, Vector2 anchor, Vector2 position, float side) =>
+        CurrencyIcons.Coin(scene, parent, anchor, position, side);
 
-    /// <summary>A gem: a cyan square with a bright facet.</summary>
-    public static void GemIcon(Scene scene, Transform parent, Vector2 anchor, Vector2 position, float side)
-    {
-        var gem = Box(scene, parent, "Gem", anchor, position, new Vector2(side), Darker(Gem, 0.75f));
-        gem.cornerRadius = side * 0.18f;
-        gem.sceneObject.AddComponent<Outline>().effectColor = Ink;
-        Box(scene, gem.transform, "Facet", Center, new Vector2(-side * 0.12f, side * 0.12f), new Vector2(side * 0.42f), Palette.Hex(0xD8FAFF));
-    }
+    /// <summary>A cut diamond (<see cref="CurrencyIcons.Gem"/>).</summary>
+    public static void GemIcon(Scene scene, Transform parent, Vector2 anchor, Vector2 position, float side) =>
+        CurrencyIcons.Gem(scene, parent, anchor, position, side);
 }

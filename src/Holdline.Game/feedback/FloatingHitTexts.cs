@@ -1,4 +1,3 @@
-using System.Globalization;
 using HarnavelFeel;
 
 /// <summary>
@@ -7,9 +6,6 @@ using HarnavelFeel;
 /// </summary>
 public sealed class FloatingHitTexts : Behaviour
 {
-    private static readonly Dictionary<int, string> Damages = [];
-    private static readonly Dictionary<int, string> Pays = [];
-
     public FloatingUiTextManager? damageTexts;
     public FloatingUiTextManager? moneyTexts;
 
@@ -18,6 +14,11 @@ public sealed class FloatingHitTexts : Behaviour
 
     /// <summary>How much higher than a hit the pay shows, so the two do not cover each other.</summary>
     public Vector3 payLift = new(0f, 1f, 0f);
+
+    // Hits close together take turns at these canvas offsets, so a burst of numbers fans out
+    // instead of printing one over the other.
+    private static readonly Vector3[] Stagger = [new(0f, 0f, 0f), new(-72f, 22f, 0f), new(72f, 22f, 0f)];
+    private static int _nextStagger;
 
     private DamageBase? _unit;
     private Action? _onHit;
@@ -49,18 +50,17 @@ public sealed class FloatingHitTexts : Behaviour
         var damage = _lastHp - Math.Max(unit.hp, 0);
         _lastHp = unit.hp;
         var at = transform.position + lift;
-        if (damage > 0) damageTexts?.PlayFloatingText(at, Cached(Damages, "-", damage));
-        if (unit.hp <= 0 && unit.moneyPerDeath >= 1) moneyTexts?.PlayFloatingText(at + payLift, Cached(Pays, "+", unit.moneyPerDeath));
-    }
-
-    // Hits come in a handful of sizes; their texts are made once.
-    private static string Cached(Dictionary<int, string> cache, string sign, int value)
-    {
-        if (!cache.TryGetValue(value, out var text))
+        if (damage > 0 && damageTexts is not null)
         {
-            text = sign + value.ToString(CultureInfo.InvariantCulture);
-            cache[value] = text;
+            var text = damageTexts.PlayFloatingText(at);
+            text.text = NumberLabels.Damage.Get(damage);
+            // The manager put the whole text (the label's parent, a sibling of the manager) on the hit's screen point.
+            if (text.transform.parent is { } whole && whole.parent == damageTexts.transform.parent)
+            {
+                whole.position += Stagger[_nextStagger];
+                _nextStagger = (_nextStagger + 1) % Stagger.Length;
+            }
         }
-        return text;
+        if (unit.hp <= 0 && unit.moneyPerDeath >= 1) moneyTexts?.PlayFloatingText(at + payLift, NumberLabels.Pay.Get(unit.moneyPerDeath));
     }
 }

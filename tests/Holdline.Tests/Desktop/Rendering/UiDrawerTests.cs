@@ -32,4 +32,14 @@ public sealed class UiDrawerTests
 
         Assert.Equal(new Vector2(-30f, 0f), at);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 100f, 110f)]
+    [InlineData(1f, 1f, 140f, 50f)]
+    [InlineData(0.5f, 0.25f, 120f, 95f)]
+    public void PolygonCornersGoFromTheirUnitSquareUpIntoTheirRectangleDown(float x, float y, float px, float py)
+    {
+        // A 40 × 60 rectangle at (100, 50), y down.
+        Assert.Equal(new Vector2(px, py), UiDrawer.PolygonCorner(new Vector2(x, y), new Rectangle(100f, 50f, 40f, 60f)));
+    }
 }
