@@ -23,13 +23,13 @@ public static class EndlessBuilder
         fight.endless = endless;
 
         var menu = ui.MenuPanel.transform;
-        var open = UiKit.Button(scene, menu, ButtonName, "ENDLESS", UiKit.Center, new Vector2(-385f, -40f), new Vector2(250f, 120f), EndlessColor, 54);
+        var open = UiKit.Button(scene, menu, ButtonName, "ENDLESS", UiKit.Center, new Vector2(385f, -40f), new Vector2(250f, 120f), EndlessColor, 54);
         // Locked, it reads as switched off rather than pressed.
         open.disabledColor = new Vector4(0.45f, 0.45f, 0.45f, 0.9f);
         var entry = open.sceneObject.AddComponent<EndlessEntry>();
         entry.button = open;
-        entry.hint = UiKit.Label(scene, menu, "EndlessHint", "", 36, UiKit.White, UiKit.Center, new Vector2(-385f, -135f), new Vector2(320f, 50f), outline: 4f);
-        entry.detail = UiKit.Label(scene, menu, "EndlessBest", "", 30, UiKit.Gold, UiKit.Center, new Vector2(-385f, -178f), new Vector2(320f, 44f), outline: 4f);
+        entry.hint = UiKit.Label(scene, menu, "EndlessHint", "", 36, UiKit.White, UiKit.Center, new Vector2(370f, -125f), new Vector2(320f, 50f), outline: 4f);
+        entry.detail = UiKit.Label(scene, menu, "EndlessBest", "", 30, UiKit.Gold, UiKit.Center, new Vector2(370f, -168f), new Vector2(320f, 44f), outline: 4f);
         Wire(open, endless.StartEndless, endless, clicks);
         bot.endlessButton = open;
 

@@ -41,7 +41,7 @@ public static class FightHudBuilder
         hud.dangerWarning = ui.DangerWarning;
         hud.barLayer = ui.GamePanel.FindChild(BarLayerName)?.transform ?? UiKit.Stretch(scene, panel, BarLayerName).transform;
 
-        hud.levelText = UiKit.Label(scene, panel, "HudLevel", "LEVEL 1", 60, UiKit.White, UiKit.Top, new Vector2(0f, LevelY), new Vector2(480f, 80f), outline: 5f);
+        hud.levelText = UiKit.Label(scene, panel, "HudLevel", "LEVEL 1", 60, UiKit.White, UiKit.Top, new Vector2(0f, LevelY), new Vector2(400f, 80f), outline: 5f);
         UiKit.Box(scene, panel, "HudProgressBack", UiKit.Top, new Vector2(0f, ProgressY), new Vector2(400f, 44f), new Vector4(0f, 0f, 0f, 0.55f));
         var fill = UiKit.Box(scene, panel, "HudProgress", UiKit.Top, new Vector2(0f, ProgressY), new Vector2(392f, 36f), UiKit.Go);
         fill.fillMethod = FillMethod.Horizontal;

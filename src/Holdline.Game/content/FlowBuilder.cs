@@ -15,7 +15,7 @@ public static class FlowBuilder
         Tutorial tutorial, Button[] overlays, Button openSkin, Button skipSkin, AudioSource clicks)
     {
         // Right of the pause control (140 wide at x 100), with a gap a thumb can tell apart.
-        var fast = UiKit.Button(scene, ui.GamePanel.transform, FastForwardName, ">>", UiKit.TopLeft, new Vector2(270f, -100f), new Vector2(140f, 140f), UiKit.Muted, 64);
+        var fast = UiKit.Button(scene, ui.GamePanel.transform, FastForwardName, ">>", UiKit.TopLeft, new Vector2(262f, -100f), new Vector2(130f, 130f), UiKit.Muted, 64);
         var click = GameSounds.Shared.click;
         fast.onClick.AddListener(() => clicks.PlayOneShot(click), clicks);
 

@@ -93,7 +93,7 @@ public static class PauseMenuBuilder
     /// <summary>The menu's way to the same settings page, opposite the shop.</summary>
     public static Button BuildMenuEntry(Scene scene, Transform menu, PauseMenu pause, AudioSource clicks)
     {
-        var button = UiKit.Button(scene, menu, "MenuSettingsButton", "SETTINGS", UiKit.Center, new Vector2(-385f, -40f), new Vector2(250f, 120f), UiKit.Calm, 46);
+        var button = UiKit.Button(scene, menu, "MenuSettingsButton", "SETTINGS", UiKit.Center, new Vector2(0f, 870f), new Vector2(300f, 96f), UiKit.Calm, 44);
         On(button, pause.OpenSettings, pause, clicks);
         return button;
     }

@@ -46,7 +46,7 @@ public static class ShopPanelBuilder
 
         // The first child: active while the scene is created, so every card registers, then hidden by the shop.
         var panel = UiKit.Stretch(scene, shopObject.transform, PanelName).sceneObject;
-        var open = UiKit.Button(scene, ui.MenuPanel.transform, ShopButtonName, "SHOP", UiKit.Center, new Vector2(385f, -40f), new Vector2(250f, 120f), ShopColor, 64);
+        var open = UiKit.Button(scene, ui.MenuPanel.transform, ShopButtonName, "SHOP", UiKit.Center, new Vector2(385f, 120f), new Vector2(250f, 120f), ShopColor, 64);
         Wire(open, () => panel.SetActive(true), shop, clicks);
 
         // Below the menu's balances, which keep showing what the player can spend.
