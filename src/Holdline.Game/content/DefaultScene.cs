@@ -115,6 +115,7 @@ public static class DefaultScene
         fight.tutorial = tutorial.sceneObject;
         bot.tutorialButtons = tutorialButtons;
         bot.rateLaterButton = RatePromptBuilder.Build(scene, ui.Canvas.transform, clicks).later;
+        level.AddComponent<GameControls>().ultimate = ultimates;
 
         return new DefaultSceneParts
         {

@@ -36,6 +36,7 @@ public abstract class HeadlessTest : IDisposable
         Pointer.Reset();
         Keyboard.Reset();
         Gamepad.Reset();
+        LastDevice.Reset();
         GamePrefs.Reset();
         // Reporters of earlier tests' scenes left their level listeners behind, as the game does.
         MyAppMetrica.RemoveLevelListeners();
