@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdline.Engine.Input;
 using Holdline.Engine.Scenes;
+using Holdline.Engine.Timing;
 
 namespace Holdline.Engine.UI;
 
@@ -16,7 +17,8 @@ public static class UiInput
     public static Button? pressedButton => SceneManager.current?.World<UiState>().pressed;
 
     /// <summary>
-    /// The held pointer went down on a control (any button, pressable or not): until it comes up,
+    /// The held pointer went down on a control (any button, pressable or not, or anywhere while the
+    /// simulation stands still): until it comes up,
     /// the press is the interface's, and the game must not act on it as well.
     /// </summary>
     public static bool pointerOnControl => Pointer.held && SceneManager.current?.World<UiState>().pressOnControl == true;
@@ -55,7 +57,9 @@ public static class UiInput
     {
         Release(ui);
         var b = ButtonAt(ui, at);
-        ui.pressOnControl = b is not null;
+        // While the simulation stands still a panel has stopped it, and every press is that panel's
+        // (a control still popping in has no size yet to be hit).
+        ui.pressOnControl = b is not null || Clock.timeScale == 0f;
         if (b is not null && b.IsInteractive())
         {
             ui.pressed = b;
