@@ -25,9 +25,10 @@ public sealed class PauseKeyTests : DefaultSceneTest
         LoadDefault();
         StartFight();
         Run(Second);
-        var positions = Living().Select(b => b.transform.position).ToArray();
 
+        // The frame that reads the key may still move what moved before the key's turn.
         Esc();
+        var positions = Living().Select(b => b.transform.position).ToArray();
         Run(Second);
 
         Assert.True(Ui.PausePanel.activeSelf);
