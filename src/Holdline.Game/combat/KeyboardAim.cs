@@ -23,18 +23,23 @@ public sealed class KeyboardAim
     /// <summary>The aim point in pointer pixels.</summary>
     public float aimX => _aimX;
 
-    /// <summary>Fire is held on the keyboard or the pad.</summary>
-    public static bool FireHeld() => Keyboard.IsDown(Key.Space) || Gamepad.rightTrigger > TriggerFire;
+    /// <summary>Fire is held on the keyboard or the pad (a tap inside one frame holds it for that frame).</summary>
+    public static bool FireHeld() => Down(Key.Space) || Gamepad.rightTrigger > TriggerFire;
 
     /// <summary>The push along the range: -1 full left .. 1 full right.</summary>
     public static float Axis()
     {
         var axis = 0f;
-        if (Keyboard.IsDown(Key.Left) || Keyboard.IsDown(Key.A) || Gamepad.IsDown(PadButton.DpadLeft)) axis -= 1f;
-        if (Keyboard.IsDown(Key.Right) || Keyboard.IsDown(Key.D) || Gamepad.IsDown(PadButton.DpadRight)) axis += 1f;
+        if (Down(Key.Left) || Down(Key.A) || Down(PadButton.DpadLeft)) axis -= 1f;
+        if (Down(Key.Right) || Down(Key.D) || Down(PadButton.DpadRight)) axis += 1f;
         axis += Gamepad.leftStickX;
         return Math.Clamp(axis, -1f, 1f);
     }
+
+    // Held, or tapped between the last frame and this one: a tap is at least one frame's push.
+    private static bool Down(Key key) => Keyboard.IsDown(key) || Keyboard.WasPressed(key);
+
+    private static bool Down(PadButton button) => Gamepad.IsDown(button) || Gamepad.WasPressed(button);
 
     /// <summary>
     /// Moves the aim point for one frame of <paramref name="dt"/> seconds within

@@ -22,6 +22,8 @@ public sealed class GameControls : Behaviour
         var aiming = FightController.fight && Clock.timeScale > 0f;
         if (aiming)
         {
+            // Steering is no walk through the controls: the ring left over from the menu goes.
+            if (KeyboardAim.Axis() != 0f || KeyboardAim.FireHeld()) UiFocus.Clear();
             if (Keyboard.WasPressed(Key.Digit1) || Gamepad.WasPressed(PadButton.LeftShoulder)) PressUltimate(0);
             if (Keyboard.WasPressed(Key.Digit2) || Gamepad.WasPressed(PadButton.RightShoulder)) PressUltimate(1);
         }

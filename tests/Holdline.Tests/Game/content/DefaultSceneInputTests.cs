@@ -163,6 +163,23 @@ public sealed class DefaultSceneInputTests : DefaultSceneTest
     }
 
     [Fact]
+    public void A_key_tapped_inside_one_frame_is_one_frames_push_and_one_shot()
+    {
+        LoadDefault();
+        StartFightWithZombies();
+        var ammo = Weapon.currentAmmo;
+        var x = Gunner.transform.position.X;
+
+        Tap(Key.Right);
+        Assert.Equal(x * Gunner.coefRot + (FieldLayout.ClampRotation.Y - FieldLayout.ClampRotation.X) * Gunner.coefRot * Step / KeyboardAim.CrossSeconds,
+            Gunner.keys.aimX, 2);
+        Tap(Key.Space);
+        Run(Second);
+
+        Assert.Equal(ammo - 1, Weapon.currentAmmo);
+    }
+
+    [Fact]
     public void The_pointer_takes_over_from_the_keys_and_the_keys_start_again_from_the_gunner()
     {
         LoadDefault();
@@ -288,7 +305,11 @@ public sealed class DefaultSceneInputTests : DefaultSceneTest
         Assert.Equal(first, UiFocus.focused);
 
         StartFight();
-        UiFocus.Clear();
+        Run(Second);
+        Tap(Key.Tab);
+        Assert.Equal(Ui.PauseButton, UiFocus.focused);
+        Tap(Key.Right);
+        Assert.Null(UiFocus.focused);
         Tap(Key.Down);
         Assert.Null(UiFocus.focused);
     }
