@@ -41,7 +41,7 @@ public static class Gamepad
         rightTrigger = Math.Clamp(trigger, 0f, 1f);
     }
 
-    private static bool Pushed(float was, float now) => MathF.Abs(now) >= 0.5f && MathF.Abs(was) < 0.5f;
+    private static bool Pushed(float was, float now) => MathF.Abs(now) > 0.5f && MathF.Abs(was) <= 0.5f;
 
     public static void Reset()
     {

@@ -91,10 +91,10 @@ public sealed class PointerTests : HeadlessTest
                 Pointer.Update(true, Vector2.Zero);
                 break;
         }
-        // Held, let go, or a stick resting in the middle: no new press.
+        // Held, let go, a stick resting in the middle, a trigger a driver reports at half way at rest: no new press.
         Keyboard.Set(Key.Space, false);
         Gamepad.Set(PadButton.FaceDown, true);
-        Gamepad.SetAxes(true, last == InputDevice.Gamepad ? 0.9f : 0.1f, 0f, 0f);
+        Gamepad.SetAxes(true, last == InputDevice.Gamepad ? 0.9f : 0.1f, 0f, 0.5f);
         Tick();
 
         Assert.Equal(last, LastDevice.current);
