@@ -33,6 +33,9 @@ internal static unsafe class MouseButtonQueue
     private const int FirstSlot = 32;
     private const int LastSlot = 400;
 
+    internal const int NotFound = -1;
+    internal const int Ambiguous = -2;
+
     private static readonly bool[] Down = new bool[Capacity];
     private static readonly Vector2[] At = new Vector2[Capacity];
     private static int _count;
@@ -51,20 +54,12 @@ internal static unsafe class MouseButtonQueue
             DebugLog.Log("Mouse clicks are read once a frame: raylib's window callbacks could not be reached here.");
             return;
         }
-        var found = -1;
-        for (var i = FirstSlot; i + TableSlots <= LastSlot; i++)
-        {
-            if (!IsTable(window + i, code)) continue;
-            if (found >= 0)
-            {
-                DebugLog.Log("Mouse clicks are read once a frame: two places look like raylib's window callbacks.");
-                return;
-            }
-            found = i;
-        }
+        var found = FindTable(new ReadOnlySpan<nint>(window, LastSlot), code);
         if (found < 0)
         {
-            DebugLog.Log("Mouse clicks are read once a frame: raylib's window callbacks were not found.");
+            DebugLog.Log(found == Ambiguous
+                ? "Mouse clicks are read once a frame: two places look like raylib's window callbacks."
+                : "Mouse clicks are read once a frame: raylib's window callbacks were not found.");
             return;
         }
         var slot = window + found + ButtonSlot;
@@ -104,7 +99,23 @@ internal static unsafe class MouseButtonQueue
         _raylibCallback(window, button, action, mods);
     }
 
-    private static bool IsTable(nint* table, List<(ulong start, ulong end)> code)
+    /// <summary>
+    /// The word at which the callback table starts in <paramref name="window"/>'s record, given
+    /// raylib's code pages; <see cref="NotFound"/>, or <see cref="Ambiguous"/> when two places fit.
+    /// </summary>
+    internal static int FindTable(ReadOnlySpan<nint> window, List<(ulong start, ulong end)> code)
+    {
+        var found = NotFound;
+        for (var i = FirstSlot; i + TableSlots <= window.Length; i++)
+        {
+            if (!IsTable(window.Slice(i, TableSlots), code)) continue;
+            if (found >= 0) return Ambiguous;
+            found = i;
+        }
+        return found;
+    }
+
+    private static bool IsTable(ReadOnlySpan<nint> table, List<(ulong start, ulong end)> code)
     {
         foreach (var i in LeftEmpty)
             if (table[i] != 0) return false;
