@@ -4,7 +4,7 @@ using Holdline.Engine.UI;
 /// <summary>
 /// The keyboard's and the pad's buttons beyond aiming (that is the gunner's, see
 /// <see cref="KeyboardAim"/>): Esc, P and the pad's Start toggle the one pause; 1 and 2 or the
-/// shoulders press the ultimates' controls, so price and cooldown stay theirs; Tab and Shift+Tab,
+/// shoulders press the ultimates' controls, so their price and refusal stay theirs; Tab and Shift+Tab,
 /// and outside a running fight the arrows and the d-pad, move the interface's focus, and Enter or
 /// the pad's lower face button clicks the focused control.
 /// </summary>
