@@ -13,10 +13,12 @@ using Raylib_cs;
 namespace Holdline.Desktop.Hosting;
 
 /// <summary>
-/// The window's side of the frame loop: Esc and F11, the mouse or touch as the pointer, the real
-/// frame time (uncapped: the frame loop caps only what it feeds the simulation), then the 3D picture
-/// and the canvas, both letterboxed into the window, the advertisements over them, and the buffer
-/// swap. While an advertisement card is up the game gets no pointer.
+/// The window's side of the frame loop: the keyboard and the first gamepad (F11 is the window's own),
+/// the mouse or touch as the pointer with every click between two frames, the real frame time
+/// (uncapped: the frame loop caps only what it feeds the simulation), then the 3D picture and the
+/// canvas, both letterboxed into the window, the advertisements over them, and the buffer swap.
+/// While an advertisement card is up the game gets no pointer and no keys; when the window loses
+/// the focus everything held is let go.
 /// </summary>
 public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagnostics diagnostics, AdPackage ads, Func<double> adClock) : IPresenter
 {
@@ -27,6 +29,12 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
     private readonly AdControls _adControls = new(ads);
     private readonly AdDrawer _adDrawer = new(fonts, ads, adClock);
     private bool _adHoldsPointer;
+    private bool _hadFocus = true;
+
+    // The button's changes since the last frame, in window pixels.
+    private readonly bool[] _edgeDown = new bool[32];
+    private readonly Vector2[] _edgeAt = new Vector2[32];
+    private int _edges;
     private readonly Stopwatch _clock = new();
     private double _last;
     private ViewLayout _layout = CurrentLayout();
@@ -35,6 +43,7 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
 
     public void Start()
     {
+        MouseButtonQueue.Install();
         _clock.Restart();
         _last = 0;
     }
@@ -43,10 +52,25 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
     {
         // Between frames: the package's loads and closes, so its completions run here.
         _ads.Update();
+        _edges = MouseButtonQueue.Take(_edgeDown, _edgeAt);
+        var focused = Raylib.IsWindowFocused();
+        if (_hadFocus && !focused) LetGo();
+        _hadFocus = focused;
         Keys();
         _layout = CurrentLayout();
         var (held, at) = PointerState();
-        _adHoldsPointer = _adControls.TakePointer(held, Raylib.IsMouseButtonPressed(MouseButton.Left), _layout.MouseToCanvas(at));
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        for (var i = 0; i < _edges; i++) pressed |= _edgeDown[i];
+        _adHoldsPointer = _adControls.TakePointer(held, pressed, _layout.MouseToCanvas(at));
+        if (_ads.card is not null) DeviceFeed.ReleaseAll();
+    }
+
+    /// <summary>The focus went elsewhere: what was held there will never be seen let go here.</summary>
+    private void LetGo()
+    {
+        _edges = 0;
+        Pointer.Update(false, Pointer.position);
+        DeviceFeed.ReleaseAll();
     }
 
     public float BeginUpdate()
@@ -74,18 +98,24 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
     public void Present() => Raylib.EndDrawing();
 
     /// <summary>
-    /// Esc and F11 from raylib's queue of presses: a key pressed and released between two frames
-    /// (a quick tap, a scripted key) never shows as down to the per-frame key state. An
-    /// advertisement takes its keys first: Esc on a card closes the card and does not pause.
+    /// raylib's queue of presses, then the held keys and the pad: a key pressed and released
+    /// between two frames (a quick tap, a scripted key) never shows as down to the per-frame key
+    /// state. An advertisement takes its keys first: Esc on a card closes the card and does not
+    /// reach the game's pause.
     /// </summary>
     private void Keys()
     {
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            if (_adControls.Key((KeyboardKey)key)) continue;
-            if (key == (int)KeyboardKey.Escape) PauseToggle.Toggle();
-            else if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+            if (_adControls.Key((KeyboardKey)key))
+            {
+                DeviceFeed.Swallow(key);
+                continue;
+            }
+            if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+            else DeviceFeed.Pressed(key);
         }
+        DeviceFeed.Held();
     }
 
     private static ViewLayout CurrentLayout() =>
@@ -99,6 +129,9 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
             Pointer.Update(false, Pointer.position);
             return;
         }
+        // Each change where it happened, then where the pointer is now.
+        for (var i = 0; i < _edges; i++) Pointer.Update(_edgeDown[i], _layout.MouseToCanvas(_edgeAt[i]));
+        _edges = 0;
         var (held, at) = PointerState();
         Pointer.Update(held, _layout.MouseToCanvas(at));
     }

@@ -10,10 +10,18 @@ namespace Holdline.Desktop.Rendering;
 /// Draws the canvas over the 3D picture, in the registry's order, through the letterbox: images
 /// (colour, rounded corners, circles, the three fills), texts and outlines. Works in framebuffer
 /// pixels with y down; canvas rectangles have y up, so every rectangle is flipped on the way.
+/// Over it all, the ring of the button the keys or the pad have focused.
 /// </summary>
 public sealed unsafe class UiDrawer(UiFonts fonts)
 {
     private const float RadialStepDegrees = 2f;
+
+    // The focus ring, in canvas pixels: its gap around the button and its two strokes.
+    private const float FocusGap = 12f;
+    private const float FocusInner = 7f;
+    private const float FocusOuter = 5f;
+    private static readonly Color FocusColor = new(255, 214, 64, 255);
+    private static readonly Color FocusEdge = new(12, 14, 24, 230);
 
     private static readonly ConditionalWeakTable<Text, NativeLabel>.CreateValueCallback NewLabel = static _ => new NativeLabel();
 
@@ -40,6 +48,7 @@ public sealed unsafe class UiDrawer(UiFonts fonts)
             if (g is Image image) DrawImage(image);
             else if (g is Text text) DrawText(text);
         }
+        DrawFocus();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
@@ -83,6 +92,29 @@ public sealed unsafe class UiDrawer(UiFonts fonts)
         DrawShape(image, full, c, scale);
         Rlgl.DrawRenderBatchActive();
         SetScissor(_canvasPixels);
+    }
+
+    /// <summary>A bright ring with a dark edge, so it reads on light and dark buttons alike.</summary>
+    private void DrawFocus()
+    {
+        if (UiFocus.focused is not { } button || button.GetComponent<RectTransform>() is not { } rt) return;
+        var world = rt.GetWorldRect();
+        if (world.width <= 0f || world.height <= 0f) return;
+        var scale = WorldToPixels(rt);
+        var corner = button.targetGraphic is Image { shape: ImageShape.RoundedRectangle } face ? face.cornerRadius : 0f;
+        var inner = Grow(world, FocusGap);
+        var outer = Grow(world, FocusGap + FocusInner);
+        Ring(ToPixels(outer), (corner + FocusGap + FocusInner) * scale, FocusOuter * scale, FocusEdge);
+        Ring(ToPixels(inner), (corner + FocusGap) * scale, FocusInner * scale, FocusColor);
+    }
+
+    private static UiRect Grow(UiRect r, float by) => new(r.x - by, r.y - by, r.width + 2f * by, r.height + 2f * by);
+
+    private static void Ring(Rectangle r, float radius, float thickness, Color c)
+    {
+        var shortest = MathF.Min(r.Width, r.Height);
+        var roundness = shortest > 0f ? Math.Clamp(2f * radius / shortest, 0f, 1f) : 0f;
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, thickness, c);
     }
 
     private static void DrawShape(Image image, Rectangle r, Color c, float scale)

@@ -25,15 +25,23 @@ public static class Gamepad
 
     public static bool AnyPressed() => States.AnyPressed();
 
-    public static void Set(PadButton button, bool down) => States.Set((int)button, down);
+    public static void Set(PadButton button, bool down)
+    {
+        if (down && !IsDown(button) && button != PadButton.None) LastDevice.Used(InputDevice.Gamepad);
+        States.Set((int)button, down);
+    }
 
     public static void SetAxes(bool isConnected, float stickX, float stickY, float trigger)
     {
+        // A stick or trigger pushed past half way is the pad's press.
+        if (Pushed(leftStickX, stickX) || Pushed(leftStickY, stickY) || Pushed(rightTrigger, trigger)) LastDevice.Used(InputDevice.Gamepad);
         connected = isConnected;
         leftStickX = Math.Clamp(stickX, -1f, 1f);
         leftStickY = Math.Clamp(stickY, -1f, 1f);
         rightTrigger = Math.Clamp(trigger, 0f, 1f);
     }
+
+    private static bool Pushed(float was, float now) => MathF.Abs(now) > 0.5f && MathF.Abs(was) <= 0.5f;
 
     public static void Reset()
     {

@@ -13,7 +13,11 @@ public static class Keyboard
 
     public static bool AnyPressed() => States.AnyPressed();
 
-    public static void Set(Key key, bool down) => States.Set((int)key, down);
+    public static void Set(Key key, bool down)
+    {
+        if (down && !IsDown(key) && key != Key.None) LastDevice.Used(InputDevice.Keyboard);
+        States.Set((int)key, down);
+    }
 
     public static void Reset() => States.Reset();
 }

@@ -6,7 +6,7 @@ namespace Holdline.Engine.UI;
 
 /// <summary>
 /// The UI of one scene: its live canvases, their graphics in draw order, and the button the pointer
-/// holds down. Canvases draw by sorting order, and inside a canvas parents before children and
+/// holds down, whether that press landed on a control, and the button the keys have focused. Canvases draw by sorting order, and inside a canvas parents before children and
 /// siblings in child order, so later entries draw on top. It goes with the scene.
 /// </summary>
 internal sealed class UiState
@@ -15,6 +15,15 @@ internal sealed class UiState
     private readonly List<Graphic> _order = [];
 
     public Button? pressed;
+
+    /// <summary>The held press began on a control: it belongs to the interface, not to the game under it.</summary>
+    public bool pressOnControl;
+
+    /// <summary>The button the keys or the pad moved to; null until they are used, and again once the pointer is.</summary>
+    public Button? focused;
+
+    /// <summary>Where the pointer was at the last frame's input, to tell when the mouse is in use.</summary>
+    public Vector2 lastPointer;
 
     public ReadOnlySpan<Graphic> drawOrder => CollectionsMarshal.AsSpan(_order);
 

@@ -1,8 +1,12 @@
 using Holdline.Engine.Input;
+using Holdline.Engine.UI;
 
 /// <summary>
 /// The gunner: while a fight runs and the pointer is held, it slides along world X towards the
-/// pointer at a limited speed and asks its weapon to fire. Between fights it stands in a menu pose.
+/// pointer at a limited speed and asks its weapon to fire. A press that went down on a control is
+/// the interface's and moves nothing. The keys and the pad steer an aim point instead of the
+/// pointer (see <see cref="KeyboardAim"/>); by them it fires only while fire is held. Between fights
+/// it stands in a menu pose.
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
@@ -20,11 +24,14 @@ public sealed class PlayerController : Behaviour
     public AnimationController? animator;
     private bool move;
     private float _oldPosX;
+    private readonly KeyboardAim _keys = new();
 
     /// <summary>Pointer pixels per world unit.</summary>
     internal float coefRot => _coefRot;
 
     internal bool inFightPose => move;
+
+    internal KeyboardAim keys => _keys;
 
     protected override void OnCreate()
     {
@@ -41,6 +48,7 @@ public sealed class PlayerController : Behaviour
     public void SetMenuPose()
     {
         move = false;
+        _keys.Release();
         var t = tr ?? transform;
         t.rotation = MenuRotation;
         var p = t.position;
@@ -58,17 +66,23 @@ public sealed class PlayerController : Behaviour
     protected override void OnFrame()
     {
         if (!FightController.fight || PauseMenu.Current is { isOpen: true }) return;
-        if (Pointer.held)
+        if (Pointer.held && !UiInput.pointerOnControl)
         {
-            LateralStep();
+            _keys.Release();
+            LateralStep(Pointer.position.X);
             _attack?.UpdateAttack();
+        }
+        else if (_keys.Step(Clock.deltaTime, tr!.position.X * _coefRot, clampRotation.X * _coefRot, clampRotation.Y * _coefRot))
+        {
+            LateralStep(_keys.aimX);
+            if (KeyboardAim.FireHeld()) _attack?.UpdateAttack();
         }
         AnimationStep();
     }
 
-    private void LateralStep()
+    private void LateralStep(float aimPixels)
     {
-        var targetX = Pointer.position.X / _coefRot;
+        var targetX = aimPixels / _coefRot;
         var p = tr!.position;
         tr.position = MoveTowards(p, new Vector3(targetX, p.Y, p.Z), speedMove * Clock.deltaTime);
     }
@@ -76,7 +90,7 @@ public sealed class PlayerController : Behaviour
     private void AnimationStep()
     {
         if (animator is null || !move) return;
-        var x = Pointer.position.X / _coefRot;
+        var x = (_keys.engaged ? _keys.aimX : Pointer.position.X) / _coefRot;
         animator.SetInteger("move", (int)MathF.Ceiling((_oldPosX - x) * 10f));
         _oldPosX = x;
     }

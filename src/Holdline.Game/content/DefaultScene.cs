@@ -121,6 +121,7 @@ public static class DefaultScene
         bot.tutorialButtons = tutorialButtons;
         bot.rateLaterButton = RatePromptBuilder.Build(scene, ui.Canvas.transform, clicks).later;
         FlowBuilder.Build(scene, ui, spawner, tutorial, [.. tutorialButtons, bot.rateLaterButton], finish.openSkin, finish.skipSkin, clicks);
+        level.AddComponent<GameControls>().ultimate = ultimates;
 
         return new DefaultSceneParts
         {

@@ -114,6 +114,7 @@ public static class InterfaceBuilder
 
         var start = UiKit.Button(scene, panel, "StartButton", "START", UiKit.Bottom, new Vector2(0f, 560f), new Vector2(660f, 210f), UiKit.Go, 120);
         var hint = UiKit.Label(scene, panel, "Hint", "HOLD AND SLIDE TO AIM", 48, UiKit.White, UiKit.Bottom, new Vector2(0f, 400f), new Vector2(1000f, 70f), outline: 4f);
+        DevicePrompt.On(hint, "A/D TO AIM, HOLD SPACE TO FIRE", "STICK TO AIM, HOLD RT TO FIRE");
 
         var menuIn = FeedbackKit.Sequencer(panel.sceneObject);
         FeedbackKit.Pop(menuIn, title.sceneObject, 0.5f);

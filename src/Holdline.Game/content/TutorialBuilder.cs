@@ -32,15 +32,17 @@ public static class TutorialBuilder
         tutorial.ice = ice.transform.parent!.sceneObject;
         tutorial.bomb = bomb.transform.parent!.sceneObject;
 
-        var (bombPanel, bombButton) = Panel(scene, root.transform, BombPanelName, bomb, "BLOWS UP THE FRONT ROWS", "TAP IT WHEN THEY CROWD IN", tutorial, clicks);
-        var (icePanel, iceButton) = Panel(scene, root.transform, IcePanelName, ice, "FREEZES THE HORDE IN PLACE", "TAP IT WHEN THEY GET CLOSE", tutorial, clicks);
+        var (bombPanel, bombButton) = Panel(scene, root.transform, BombPanelName, bomb, "BLOWS UP THE FRONT ROWS", "TAP IT WHEN THEY CROWD IN", tutorial, clicks,
+            "PRESS 2 WHEN THEY CROWD IN", "PRESS RB WHEN THEY CROWD IN");
+        var (icePanel, iceButton) = Panel(scene, root.transform, IcePanelName, ice, "FREEZES THE HORDE IN PLACE", "TAP IT WHEN THEY GET CLOSE", tutorial, clicks,
+            "PRESS 1 WHEN THEY GET CLOSE", "PRESS LB WHEN THEY GET CLOSE");
         tutorial.tutorialBomb = bombPanel;
         tutorial.tutorialIce = icePanel;
         return (tutorial, [bombButton, iceButton]);
     }
 
     private static (SceneObject panel, Button button) Panel(Scene scene, Transform parent, string name, Button control,
-        string what, string when, Tutorial tutorial, AudioSource clicks)
+        string what, string when, Tutorial tutorial, AudioSource clicks, string whenKeys, string whenPad)
     {
         var panel = UiKit.Stretch(scene, parent, name).sceneObject;
         panel.SetActive(false);
@@ -55,7 +57,7 @@ public static class TutorialBuilder
         var header = UiKit.Label(scene, card.transform, "Header", "NEW ULTIMATE!", 64, UiKit.Gold, UiKit.Center, new Vector2(0f, 235f), new Vector2(860f, 90f));
         var title = UiKit.Label(scene, card.transform, "Title", caption, 150, color, UiKit.Center, new Vector2(0f, 105f), new Vector2(860f, 180f), outline: 8f);
         UiKit.Label(scene, card.transform, "What", what, 48, UiKit.White, UiKit.Center, new Vector2(0f, -20f), new Vector2(860f, 70f));
-        UiKit.Label(scene, card.transform, "When", when, 48, UiKit.White, UiKit.Center, new Vector2(0f, -85f), new Vector2(860f, 70f));
+        DevicePrompt.On(UiKit.Label(scene, card.transform, "When", when, 48, UiKit.White, UiKit.Center, new Vector2(0f, -85f), new Vector2(860f, 70f)), whenKeys, whenPad);
         var button = UiKit.Button(scene, card.transform, ButtonName, "GOT IT", UiKit.Center, new Vector2(0f, -215f), new Vector2(480f, 150f), UiKit.Go, 80);
         var click = GameSounds.Shared.click;
         button.onClick.AddListener(() => clicks.PlayOneShot(click), clicks);

@@ -9,8 +9,8 @@ using Holdline.Engine.UI;
 /// </summary>
 public sealed class FlowKeys : Behaviour
 {
-    /// <summary>True while a menu focus owns the keys (Enter then presses the focused control); wired by the interface.</summary>
-    public static Func<bool> focusActive = static () => false;
+    /// <summary>True while a menu focus owns the keys (Enter then presses the focused control).</summary>
+    public static Func<bool> focusActive = static () => UiFocus.focused is not null;
 
     /// <summary>True while an advertisement covers the game; wired by the host that shows them.</summary>
     public static Func<bool> adShowing = static () => false;
@@ -18,7 +18,7 @@ public sealed class FlowKeys : Behaviour
     /// <summary>Both hooks back to "nothing in the way" (a test's clean start).</summary>
     public static void ResetHooks()
     {
-        focusActive = static () => false;
+        focusActive = static () => UiFocus.focused is not null;
         adShowing = static () => false;
     }
 

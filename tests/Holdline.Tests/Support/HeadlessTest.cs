@@ -38,6 +38,7 @@ public abstract class HeadlessTest : IDisposable
         Pointer.Reset();
         Keyboard.Reset();
         Gamepad.Reset();
+        LastDevice.Reset();
         GamePrefs.Reset();
         GameSpeed.fastForward = false;
         FlowKeys.ResetHooks();

@@ -61,6 +61,79 @@ public sealed class UiButtonInputTests : HeadlessTest
         Assert.Equal(1, _clicks);
     }
 
+    [Fact]
+    public void A_press_counts_where_it_landed_though_the_pointer_moved_on_before_the_frame()
+    {
+        Build();
+        Tick();
+
+        // Jumped onto the button, pressed, and slid off before the frame came.
+        Pointer.Update(false, Inside);
+        Pointer.Update(true, Inside);
+        Pointer.Update(true, Outside);
+        Tick();
+        Assert.True(_button.isPressed);
+
+        Pointer.Update(true, Inside);
+        Pointer.Update(false, Inside);
+        Pointer.Update(false, Outside);
+        Tick();
+        Assert.Equal(1, _clicks);
+    }
+
+    [Fact]
+    public void Two_clicks_and_a_press_between_two_frames_click_twice_and_hold_the_third()
+    {
+        Build();
+        Tick();
+
+        foreach (var down in (bool[])[true, false, true, false, true]) Pointer.Update(down, Inside);
+        Tick();
+
+        Assert.Equal(2, _clicks);
+        Assert.True(_button.isPressed);
+    }
+
+    [Fact]
+    public void A_click_that_opens_a_panel_lets_the_next_edges_of_the_frame_meet_the_panel()
+    {
+        var panelClicks = 0;
+        Button? panel = null;
+        Build(s =>
+        {
+            panel = UiBuild.Button(s, _canvas, "panel", Vector2.Zero, 400, () => panelClicks++);
+            panel.sceneObject.SetActive(false);
+        });
+        _button.onClick.AddListener(() => panel!.sceneObject.SetActive(true));
+        Tick();
+
+        foreach (var down in (bool[])[true, false, true, false]) Pointer.Update(down, Inside);
+        Tick();
+
+        Assert.Equal((1, 1), (_clicks, panelClicks));
+    }
+
+    [Theory]
+    [InlineData("on the button", true)]
+    [InlineData("on a button that cannot be pressed", true)]
+    [InlineData("beside the button", false)]
+    [InlineData("beside, then slid onto the button", false)]
+    public void A_held_press_that_went_down_on_a_control_is_the_interfaces_until_let_go(string where, bool onControl)
+    {
+        Build();
+        Tick();
+        if (where.Contains("cannot", StringComparison.Ordinal)) _button.interactable = false;
+
+        Feed(true, where.StartsWith("on", StringComparison.Ordinal) ? Inside : Outside);
+        Feed(true, where.Contains("slid", StringComparison.Ordinal) ? Inside : Pointer.position);
+        Assert.Equal(onControl, UiInput.pointerOnControl);
+
+        Feed(false, Pointer.position);
+        Assert.False(UiInput.pointerOnControl);
+        Feed(true, Outside);
+        Assert.False(UiInput.pointerOnControl);
+    }
+
     [Theory]
     [InlineData("not interactable")]
     [InlineData("released outside")]

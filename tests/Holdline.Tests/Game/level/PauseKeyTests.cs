@@ -1,12 +1,20 @@
-using Holdline.Desktop.Hosting;
+using Holdline.Engine.Input;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Timing;
 using Holdline.Tests.Game.content;
 
-namespace Holdline.Tests.Desktop.Hosting;
+namespace Holdline.Tests.Game.level;
 
-public sealed class PauseToggleTests : DefaultSceneTest
+public sealed class PauseKeyTests : DefaultSceneTest
 {
+    /// <summary>Esc tapped between two frames, and the frame that reads it.</summary>
+    private static void Esc()
+    {
+        Keyboard.Set(Key.Escape, true);
+        Keyboard.Set(Key.Escape, false);
+        Run(1);
+    }
+
     // The host draws no pause of its own, so the panels of the scene are all there is to see.
     private static int PauseOverlays() =>
         SceneManager.current!.objects.Count(o => o.name == "PausePanel" && o.activeInHierarchy);
@@ -17,16 +25,17 @@ public sealed class PauseToggleTests : DefaultSceneTest
         LoadDefault();
         StartFight();
         Run(Second);
-        var positions = Living().Select(b => b.transform.position).ToArray();
 
-        PauseToggle.Toggle();
+        // The frame that reads the key may still move what moved before the key's turn.
+        Esc();
+        var positions = Living().Select(b => b.transform.position).ToArray();
         Run(Second);
 
         Assert.True(Ui.PausePanel.activeSelf);
         Assert.Equal(0f, Clock.timeScale);
         Assert.Equal(positions, Living().Select(b => b.transform.position).ToArray());
 
-        PauseToggle.Toggle();
+        Esc();
         Run(10);
 
         Assert.False(Ui.PausePanel.activeSelf);
@@ -44,7 +53,7 @@ public sealed class PauseToggleTests : DefaultSceneTest
         StartFight();
         Run(2);
 
-        if (escFirst) PauseToggle.Toggle();
+        if (escFirst) Esc();
         else Ui.PauseButton.Click();
         Assert.Equal((1, 0f), (PauseOverlays(), Clock.timeScale));
 
@@ -58,14 +67,14 @@ public sealed class PauseToggleTests : DefaultSceneTest
         else
         {
             // Esc on the button's pause is that pause's resume.
-            PauseToggle.Toggle();
+            Esc();
         }
 
         Assert.Equal((0, 1f), (PauseOverlays(), Clock.timeScale));
         Assert.True(FightController.fight);
 
         // And the next Esc pauses again rather than undoing anything.
-        PauseToggle.Toggle();
+        Esc();
         Assert.Equal((1, 0f), (PauseOverlays(), Clock.timeScale));
     }
 
@@ -76,9 +85,9 @@ public sealed class PauseToggleTests : DefaultSceneTest
         LoseTheFight();
         Assert.Equal(0f, Clock.timeScale);
 
-        PauseToggle.Toggle();
+        Esc();
         Assert.False(Ui.PausePanel.activeSelf);
-        PauseToggle.Toggle();
+        Esc();
 
         Assert.False(Ui.PausePanel.activeSelf);
         Assert.Equal(0f, Clock.timeScale);
@@ -93,9 +102,9 @@ public sealed class PauseToggleTests : DefaultSceneTest
         StartFight();
         Clock.timeScale = 0f;
 
-        PauseToggle.Toggle();
+        Esc();
         Ui.PauseButton.Click();
-        PauseToggle.Toggle();
+        Esc();
 
         Assert.False(Ui.PausePanel.activeSelf);
         Assert.Equal(0f, Clock.timeScale);
@@ -104,9 +113,13 @@ public sealed class PauseToggleTests : DefaultSceneTest
     [Fact]
     public void WithoutAPauseMenuEscLeavesTheClockAlone()
     {
-        Load(s => s.CreateObject("UI").AddComponent<PauseController>());
+        Load(s =>
+        {
+            s.CreateObject("UI").AddComponent<PauseController>();
+            s.CreateObject("Controls").AddComponent<GameControls>();
+        });
 
-        PauseToggle.Toggle();
+        Esc();
         Tick(3);
 
         Assert.Equal(1f, Clock.timeScale);
