@@ -93,7 +93,7 @@ public static class DefaultScene
         var ultimates = UltimateHudBuilder.Build(scene, ui.GamePanel.transform, palette, clicks);
         var upgrades = UpgradePanelBuilder.Build(scene, ui.MenuPanel.transform, gunnerObjects, clicks);
         var finish = FinishScreenBuilder.Build(scene, ui.MenuWin.transform, ui.ContinueButton, clicks);
-        AdsBuilder.BuildDoubleDiamonds(scene, ui.MenuWin.transform, ui.ContinueButton, clicks);
+        var doubleDiamonds = AdsBuilder.BuildDoubleDiamonds(scene, ui.MenuWin.transform, ui.ContinueButton, clicks);
 
         var bot = scene.CreateObject("Autoplay").AddComponent<AutoplayBot>();
         bot.startButton = ui.StartButton;
@@ -106,6 +106,11 @@ public static class DefaultScene
         bot.upgradeButtons = upgrades.buy;
         bot.openSkinButton = finish.openSkin;
         bot.skipSkinButton = finish.skipSkin;
+        bot.ultimate = ultimates;
+        bot.dangerWarning = ui.DangerWarning;
+        bot.upgradeFreeButtons = upgrades.free;
+        bot.reviveButton = ui.ReviveButton;
+        bot.doubleDiamondsButton = doubleDiamonds.freeButton;
 
         ShopPanelBuilder.Build(scene, ui, palette, gunnerObjects[GunTable.StartIndex], clicks);
         AnalyticsBuilder.Build(scene);

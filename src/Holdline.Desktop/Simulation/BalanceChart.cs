@@ -1,0 +1,80 @@
+using Holdline.Game.Content;
+using ScottPlot;
+
+namespace Holdline.Desktop.Simulation;
+
+/// <summary>
+/// balance.png: three charts over the levels, one above the other — the first-attempt win rate of
+/// each profile, the median time of a won fight, and the upgrade levels of the two profiles that
+/// upgrade (solid: typical, dashed: watches offers).
+/// </summary>
+public static class BalanceChart
+{
+    public const int Width = 1400;
+    public const int Height = 1500;
+
+    private static readonly Color[] ProfileColors = [Colors.Gray, Colors.DodgerBlue, Colors.DarkOrange];
+    private static readonly Color[] UpgradeColors = [Colors.Crimson, Colors.SeaGreen, Colors.MediumPurple];
+
+    public static void Save(string path, IReadOnlyList<BalanceRow> rows, int levels, int runs)
+    {
+        var multiplot = new Multiplot();
+        multiplot.AddPlots(3);
+        var wins = multiplot.GetPlot(0);
+        var times = multiplot.GetPlot(1);
+        var upgrades = multiplot.GetPlot(2);
+
+        for (var p = 0; p < SimProfile.All.Length; p++)
+        {
+            var profile = SimProfile.All[p].Name;
+            Line(wins, levels, l => 100 * BalanceSummary.WinRate(rows, profile, l, runs), profile, ProfileColors[p], LinePattern.Solid);
+            Line(times, levels, l => BalanceSummary.MedianSeconds(rows, profile, l), profile, ProfileColors[p], LinePattern.Solid);
+        }
+        var upgraders = new[] { (SimProfile.Typical.Name, LinePattern.Solid), (SimProfile.WatchesOffers.Name, LinePattern.Dashed) };
+        foreach (var (profile, pattern) in upgraders)
+            for (var u = 0; u < UpgradeTable.Names.Length; u++)
+            {
+                var index = u;
+                Line(upgrades, levels, l => BalanceSummary.MedianUpgrade(rows, profile, l, index),
+                    $"{UpgradeTable.Names[u].ToLowerInvariant()} ({profile})", UpgradeColors[u], pattern);
+            }
+
+        Dress(wins, $"Win rate at the first attempt ({runs} runs per profile)", "won (%)", levels);
+        wins.Axes.SetLimitsY(-5, 105);
+        Dress(times, "Median fight time of a won level (simulation clock)", "seconds", levels);
+        Dress(upgrades, "Upgrade levels at the start of each level (median of the runs)", "upgrade level", levels);
+        multiplot.SavePng(path, Width, Height);
+    }
+
+    private static void Line(Plot plot, int levels, Func<int, double> value, string label, Color color, LinePattern pattern)
+    {
+        var xs = new List<double>();
+        var ys = new List<double>();
+        for (var l = 1; l <= levels; l++)
+        {
+            var y = value(l);
+            if (!double.IsFinite(y)) continue;
+            xs.Add(l);
+            ys.Add(y);
+        }
+        if (xs.Count == 0) return;
+        var s = plot.Add.Scatter(xs.ToArray(), ys.ToArray());
+        s.LegendText = label;
+        s.Color = color;
+        s.LineWidth = 2.5f;
+        s.MarkerSize = 5;
+        s.LinePattern = pattern;
+    }
+
+    private static void Dress(Plot plot, string title, string yLabel, int levels)
+    {
+        plot.Title(title, size: 20);
+        plot.XLabel("level", size: 16);
+        plot.YLabel(yLabel, size: 16);
+        plot.Axes.Bottom.TickLabelStyle.FontSize = 14;
+        plot.Axes.Left.TickLabelStyle.FontSize = 14;
+        plot.Axes.SetLimitsX(0.5, levels + 0.5);
+        plot.Legend.FontSize = 14;
+        plot.ShowLegend(Alignment.UpperLeft);
+    }
+}
