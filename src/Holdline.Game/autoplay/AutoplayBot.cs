@@ -64,6 +64,9 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Simulation seconds between two ultimates, so one close wave does not take them all.</summary>
     public float ultimatePause = 3f;
 
+    /// <summary>How near the gunner the nearest zombie must be, with the warning on, for an ultimate.</summary>
+    public float ultimateDistance = 7f;
+
     /// <summary>Revives taken in one attempt at a level.</summary>
     public int revivesPerAttempt = 1;
 
@@ -238,13 +241,14 @@ public sealed class AutoplayBot : Behaviour
     }
 
     /// <summary>
-    /// While the danger warning shows, fires the dearest ultimate the money covers (the bomb clears the
+    /// While the danger warning shows and a zombie is within <see cref="ultimateDistance"/>, fires the dearest ultimate the money covers (the bomb clears the
     /// front rows, the ice holds them); with offers on, an ultimate out of reach is taken free once per attempt.
     /// </summary>
     private void FireUltimates()
     {
-        if (ultimate is null || dangerWarning is not { activeInHierarchy: true }) return;
+        if (ultimate is null || dangerWarning is not { activeInHierarchy: true } || _player is null) return;
         if (Clock.time - _lastUltimate < ultimatePause) return;
+        if (NearestLivingDistance(_player.transform.position) > ultimateDistance) return;
         var all = ultimate.allUltimates;
         var money = MySceneManager.GetMoney();
         for (var i = all.Length - 1; i >= 0; i--)
@@ -320,6 +324,19 @@ public sealed class AutoplayBot : Behaviour
         var x = Math.Clamp((zombieX - offset) * player.coefRot, 0f, Pointer.screenWidth);
         Pointer.Update(true, new Vector2(x, pointerY));
         _holding = true;
+    }
+
+    private static float NearestLivingDistance(Vector3 from)
+    {
+        var bots = FightController.allBots;
+        var best = float.MaxValue;
+        for (var i = 0; i < bots.Count; i++)
+        {
+            var b = bots[i];
+            if (b is null || b.isDestroyed || b.isDead || !b.sceneObject.activeInHierarchy) continue;
+            best = Math.Min(best, Vector3.Distance(b.transform.position, from));
+        }
+        return best;
     }
 
     private static float? NearestLiving(Vector3 from)

@@ -9,9 +9,9 @@ public static class UpgradeTable
 {
     public static readonly string[] Names = ["GUN", "RELOAD", "AMMO"];
 
-    public const int GunPrice = 150;
-    public const int ReloadPrice = 60;
-    public const int AmmoPrice = 60;
+    public const int GunPrice = 120;
+    public const int ReloadPrice = 40;
+    public const int AmmoPrice = 40;
 
     /// <summary>Seconds a reload level takes off, and the longest reload (level 0).</summary>
     public const float ReloadStep = 0.2f;

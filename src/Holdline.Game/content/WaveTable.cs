@@ -21,7 +21,7 @@ public static class WaveTable
         return table;
     }
 
-    public static int Total(int level) => 4 + (int)MathF.Round((level - 1) * 2.2f);
+    public static int Total(int level) => 14 + (int)MathF.Round((level - 1) * 1.0f);
 
     public static Wave ForLevel(int level)
     {
@@ -29,7 +29,7 @@ public static class WaveTable
         var money = 1 + (level >= 10 ? 1 : 0) + (level >= 16 ? 1 : 0);
         var fat = level >= 3 ? 1 + (level - 3) / 3 : 0;
         var faster = level >= 4 ? 1 + (level - 4) / 2 : 0;
-        var big = level >= 7 ? 1 + (level - 7) / 4 : 0;
+        var big = level >= 7 ? 1 + (level - 7) / 3 : 0;
         var standard = Total(level) - money - fat - faster - big;
 
         var zombieLevel = 1 + (level - 1) / 5;
