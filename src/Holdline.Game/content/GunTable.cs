@@ -27,7 +27,7 @@ public static class GunTable
                 Box(0.075f, 0.08f, 0.28f, 0f, 0.02f, 0.1f, 0xB8BCC2),
                 Tube(0.03f, 0.06f, 0f, 0.02f, 0.25f, 0x202022),
             ]),
-            new("SMG", 2, 0.18f, 80f, 30, 3f, false, 0f, 0.42f,
+            new("SMG", 2, 0.19f, 80f, 30, 3f, false, 0f, 0.42f,
             [
                 Box(0.07f, 0.14f, 0.08f, 0f, -0.07f, 0f, 0x1E1F22),
                 Box(0.09f, 0.11f, 0.36f, 0f, 0.03f, 0.1f, 0x33363B),
@@ -43,7 +43,7 @@ public static class GunTable
                 Box(0.04f, 0.06f, 0.14f, 0f, 0.13f, 0.1f, 0x111111),
                 Tube(0.035f, 0.2f, 0f, 0.05f, 0.56f, 0x151515),
             ]),
-            new("Machine Gun", 3, 0.16f, 95f, 60, 4f, false, 0f, 0.95f,
+            new("Machine Gun", 3, 0.18f, 95f, 60, 4f, false, 0f, 0.95f,
             [
                 Box(0.08f, 0.15f, 0.09f, 0f, -0.08f, 0f, 0x1E1E1E),
                 Box(0.13f, 0.15f, 0.7f, 0f, 0.05f, 0.12f, 0x2E3033),

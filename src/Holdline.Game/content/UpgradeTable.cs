@@ -3,7 +3,8 @@ namespace Holdline.Game.Content;
 /// <summary>
 /// Prices and steps of the three upgrades. A fresh save holds level 1 of each, which gives the
 /// starting gun the magazine and reload it was built with (15 rounds, 2.5 s). Prices grow by one
-/// step a level; early on a level of something is in reach after every one to three fights.
+/// step a level; a player who buys the cheapest card can afford a level of something after about
+/// every fight, the gun (dearer per level) after every three to five.
 /// </summary>
 public static class UpgradeTable
 {

@@ -1,9 +1,10 @@
 namespace Holdline.Game.Content;
 
 /// <summary>
-/// Hit points, pay and speed of every kind at zombie levels 1 to 6. Each level adds three fifths
-/// of the kind's base hit points and half of its base pay, so a level-6 zombie takes four times the
-/// hits of a level-1 one and pays 3.5 times as much.
+/// Hit points, pay and speed of every kind at zombie levels 1 to 6. Each level adds half of the
+/// kind's base hit points and half of its base pay, so a level-6 zombie takes 3.5 times the hits of
+/// a level-1 one and pays 3.5 times as much. Zombies walk slowly enough that a wave of the table
+/// takes 30 s and more to reach the barricade.
 /// </summary>
 public static class ZombieTuning
 {
@@ -11,7 +12,7 @@ public static class ZombieTuning
     public const int MaxLevel = 6;
 
     /// <summary>What each zombie level adds, as a share of the kind's level-1 hit points and pay.</summary>
-    public const float HpStep = 0.3f;
+    public const float HpStep = 0.5f;
     public const float MoneyStep = 0.5f;
 
     public static int KindCount => 5;

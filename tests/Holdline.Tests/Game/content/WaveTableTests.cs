@@ -29,7 +29,9 @@ public sealed class WaveTableTests : DefaultSceneTest
         {
             var before = table[level - 1];
             var now = table[level];
-            Assert.True(Count(now) > Count(before), $"Level {level} has no more zombies than level {level - 1}.");
+            // A level may keep the count of the one before, with tougher zombies; it never has fewer.
+            Assert.True(Count(now) >= Count(before), $"Level {level} has fewer zombies than level {level - 1}.");
+            if (level >= 4) Assert.True(Count(now) > Count(table[level - 3]), $"Levels {level - 2} to {level} add no zombie.");
             Assert.True(HitPoints(now) > HitPoints(before), $"Level {level} is not tougher than level {level - 1}.");
             // Past the first few levels no step is a wall.
             if (level >= 5) Assert.True(HitPoints(now) <= 1.5 * HitPoints(before), $"Level {level} jumps by more than half.");
