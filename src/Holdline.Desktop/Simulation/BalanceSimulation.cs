@@ -116,6 +116,8 @@ public static class BalanceSimulation
         var dataDir = Path.Combine(Path.GetTempPath(), $"holdline-sim-{Environment.ProcessId}-{spec.Profile.Name}-{spec.Run}");
         var start = new ProcessStartInfo
         {
+            // The children never read the terminal, nor set it up for reading.
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,

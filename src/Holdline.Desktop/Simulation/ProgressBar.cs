@@ -14,14 +14,14 @@ public sealed class ProgressBar(int totalLevels, int totalRuns)
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly bool _terminal = !Console.IsOutputRedirected;
-    private TimeSpan _drawn = TimeSpan.MinValue;
+    private TimeSpan? _drawn;
     private int _levels;
     private int _runs;
 
     public void LevelDone()
     {
         _levels++;
-        if (_terminal && _clock.Elapsed - _drawn >= RedrawEvery) Draw();
+        if (_terminal && (_drawn is not { } last || _clock.Elapsed - last >= RedrawEvery)) Draw();
     }
 
     public void RunDone(int levelsSkipped)

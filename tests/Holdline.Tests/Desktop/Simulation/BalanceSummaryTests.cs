@@ -53,4 +53,17 @@ public sealed class BalanceSummaryTests
     [InlineData(new double[] { 4, 1, 3, 2 }, 2.5)]
     public void The_median_is_the_middle_value(double[] values, double median) =>
         Assert.Equal(median, BalanceSummary.Median(values));
+
+    [Fact]
+    public void The_progress_counts_levels_and_runs_and_a_run_that_gave_up_its_levels_left()
+    {
+        var bar = new ProgressBar(totalLevels: 10, totalRuns: 2);
+        Assert.StartsWith("[..............................] 0/10 levels, 0/2 runs", bar.Line(), StringComparison.Ordinal);
+
+        for (var i = 0; i < 3; i++) bar.LevelDone();
+        bar.RunDone(levelsSkipped: 2);
+
+        Assert.StartsWith("[###############...............] 5/10 levels, 1/2 runs", bar.Line(), StringComparison.Ordinal);
+        Assert.EndsWith(" left", bar.Line(), StringComparison.Ordinal);
+    }
 }
