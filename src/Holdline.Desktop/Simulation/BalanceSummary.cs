@@ -76,7 +76,9 @@ public static class BalanceSummary
         string Pct(double x) => double.IsNaN(x) ? "-" : (x * 100).ToString("F0", c) + "%";
         string Num(double x) => double.IsNaN(x) ? "-" : x.ToString("F1", c);
         var sb = new StringBuilder();
-        sb.AppendLine("| profile | win 1-10 | win 11-20 | win " + (levels > 21 ? "21-" + levels.ToString(c) : "21+") + " | level-1 time (s) | levels per upgrade (median, max) | last level won (median) | walls |");
+        var late = levels > 21 ? "21-" + levels.ToString(c) : "21+";
+        sb.AppendLine("| profile | win 1-10 | win 11-20 | win " + late
+                      + " | level-1 time (s) | levels per upgrade (median, max) | last level won (median) | walls |");
         sb.AppendLine("| --- | --- | --- | --- | --- | --- | --- | --- |");
         foreach (var p in SimProfile.All)
         {

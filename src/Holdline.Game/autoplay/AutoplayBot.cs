@@ -10,9 +10,9 @@ using Holdline.Engine.UI;
 /// first and closed with its own button; the prompt with "not now", so a bot's run never opens the
 /// store page. By default it watches no advertisement, so a run plays the same with or without an ad
 /// package; <see cref="style"/> can make it spend differently (no upgrades, the ultimates when a wave
-/// comes close, every rewarded offer once per showing and one revive per attempt). It drives the same pointer and buttons a player does, so with the bot on the host must leave the
-/// pointer to it. <see cref="FinishedLevels"/> counts every finished level, won or lost, for the
-/// host's level limit.
+/// comes close, every rewarded offer once per showing and one revive per attempt). It drives the
+/// same pointer and buttons a player does, so with the bot on the host must leave the pointer to it.
+/// <see cref="FinishedLevels"/> counts every finished level, won or lost, for the host's level limit.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
@@ -241,8 +241,9 @@ public sealed class AutoplayBot : Behaviour
     }
 
     /// <summary>
-    /// While the danger warning shows and a zombie is within <see cref="ultimateDistance"/>, fires the dearest ultimate the money covers (the bomb clears the
-    /// front rows, the ice holds them); with offers on, an ultimate out of reach is taken free once per attempt.
+    /// While the danger warning shows and a zombie is within <see cref="ultimateDistance"/>, fires the
+    /// dearest ultimate the money covers (the bomb clears the front rows, the ice holds them); with
+    /// offers on, an ultimate out of reach is taken free once per attempt.
     /// </summary>
     private void FireUltimates()
     {
