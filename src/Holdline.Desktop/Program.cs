@@ -1,4 +1,5 @@
 using Holdline.Desktop.Hosting;
+using Holdline.Desktop.Simulation;
 
 namespace Holdline.Desktop;
 
@@ -20,6 +21,8 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        if (options.SimProfile is not null) return SimulationRun.RunChild(options);
+        if (options.Simulate) return BalanceSimulation.Run(options);
         return GameHost.Run(options);
     }
 }

@@ -35,6 +35,19 @@ public sealed record Options
     /// <summary>The ad package's pause between full-screen advertisements, in seconds.</summary>
     public float AdsCooldown { get; init; } = AdSettings.DefaultCooldownSeconds;
 
+    /// <summary>The balance report: the bot plays the campaign under each profile, many runs at once.</summary>
+    public bool Simulate { get; init; }
+
+    /// <summary>Seeded runs per profile of --simulate.</summary>
+    public int? Runs { get; init; }
+
+    /// <summary>Where --simulate writes balance.csv and balance.png.</summary>
+    public string? Out { get; init; }
+
+    /// <summary>Hidden: one run of --simulate, the profile's name and the run's number (a child process).</summary>
+    public string? SimProfile { get; init; }
+    public int? SimRun { get; init; }
+
     public const string Usage = """
         Usage: Holdline [options]
 
@@ -62,6 +75,12 @@ public sealed record Options
           --ads-fill F       how often an advertisement loads, from 0 to 1 (default 0.9);
                              the game's advertisements are its own, shown offline
           --ads-cooldown S   seconds between full-screen advertisements (default 30)
+          --simulate         the balance report: the bot plays levels 1..N from a fresh
+                             save under three profiles (no upgrades, typical, watches
+                             offers), M seeded runs each on every core; writes
+                             balance.csv and balance.png
+          --runs M           runs per profile for --simulate (default 5)
+          --out DIR          folder for the report of --simulate (default: here)
           --help             print this text
 
         In the game: hold the left mouse button and slide sideways to aim and fire;
@@ -118,6 +137,35 @@ public sealed record Options
                 case "--frame-stats":
                     o = o with { FrameStats = true };
                     break;
+                case "--simulate":
+                    o = o with { Simulate = true };
+                    break;
+                case "--runs":
+                    {
+                        if (!TryParseCount(Next(), 1, out var n)) { error = Fail("--runs needs a whole number of 1 or more."); return o; }
+                        o = o with { Runs = n };
+                        break;
+                    }
+                case "--sim-run":
+                    {
+                        if (!TryParseCount(Next(), 1, out var n)) { error = Fail("--sim-run needs a whole number of 1 or more."); return o; }
+                        o = o with { SimRun = n };
+                        break;
+                    }
+                case "--out":
+                    {
+                        var v = Next();
+                        if (string.IsNullOrWhiteSpace(v)) { error = Fail("--out needs a folder.", path: true); return o; }
+                        o = o with { Out = v };
+                        break;
+                    }
+                case "--sim-profile":
+                    {
+                        var v = Next();
+                        if (string.IsNullOrWhiteSpace(v)) { error = Fail("--sim-profile needs a profile's name."); return o; }
+                        o = o with { SimProfile = v };
+                        break;
+                    }
                 case "--data-dir":
                     {
                         var v = Next();

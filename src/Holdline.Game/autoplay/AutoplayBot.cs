@@ -8,11 +8,13 @@ using Holdline.Engine.UI;
 /// when it is due and continues, each after a short wait on the real clock (a defeat stops the
 /// simulation clock). A tutorial panel or the rate prompt that comes up over any of these is read
 /// first and closed with its own button; the prompt with "not now", so a bot's run never opens the
-/// store page. It watches no advertisement, so a run plays the same with or without an ad package.
-/// It drives the same pointer and buttons a player does, so with the bot on the host must leave the
-/// pointer to it. <see cref="FinishedLevels"/> counts every finished level, won or lost, for the
-/// host's level limit. Only when the host sets <see cref="PlayEndless"/> does it start endless runs
-/// in place of levels, going back to the menu from each run's results.
+/// store page. By default it watches no advertisement, so a run plays the same with or without an ad
+/// package; <see cref="style"/> can make it spend differently (no upgrades, the ultimates when a wave
+/// comes close, every rewarded offer once per showing and one revive per attempt). It drives the
+/// same pointer and buttons a player does, so with the bot on the host must leave the pointer to it.
+/// <see cref="FinishedLevels"/> counts every finished level, won or lost, for the host's level limit.
+/// Only when the host sets <see cref="PlayEndless"/> does it start endless runs in place of levels,
+/// going back to the menu from each run's results.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
@@ -26,6 +28,9 @@ public sealed class AutoplayBot : Behaviour
     /// bot never presses the endless control, so a campaign run stays the campaign.
     /// </summary>
     public static bool PlayEndless;
+
+    /// <summary>How the bot spends; set by the host before the scene loads.</summary>
+    public static BotStyle style = BotStyle.Default;
 
     private static int _finishedLevels;
 
@@ -60,6 +65,24 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Goes on without the free skin, whose offer needs an advertisement.</summary>
     public Button? skipSkinButton;
 
+    /// <summary>The ultimates and the warning that a wave is close to the barricade.</summary>
+    public Ultimate? ultimate;
+    public SceneObject? dangerWarning;
+
+    /// <summary>The offers: a free level on each upgrade card, the revive, the double diamonds.</summary>
+    public Button[] upgradeFreeButtons = [];
+    public Button? reviveButton;
+    public Button? doubleDiamondsButton;
+
+    /// <summary>Simulation seconds between two ultimates, so one close wave does not take them all.</summary>
+    public float ultimatePause = 3f;
+
+    /// <summary>How near the gunner the nearest zombie must be, with the warning on, for an ultimate.</summary>
+    public float ultimateDistance = 7f;
+
+    /// <summary>Revives taken in one attempt at a level.</summary>
+    public int revivesPerAttempt = 1;
+
     /// <summary>Real seconds the bot looks at the menu before it presses start.</summary>
     public float menuWait = 1f;
 
@@ -80,6 +103,11 @@ public sealed class AutoplayBot : Behaviour
     private float _waited;
     private bool _holding;
     private Action? _onFinish;
+    private bool[] _offersTaken = [];
+    private bool[] _freeUltimatesTaken = [];
+    private int _revives;
+    private bool _doubled;
+    private double _lastUltimate = double.NegativeInfinity;
 
     public static void ResetCount() => _finishedLevels = 0;
 
@@ -109,6 +137,8 @@ public sealed class AutoplayBot : Behaviour
         var phase = CurrentPhase();
         if (phase != _phase)
         {
+            // Back on the menu a new attempt begins: every offer may be taken once again.
+            if (phase == Phase.Menu) NewAttempt();
             _phase = phase;
             _waited = 0f;
         }
@@ -116,6 +146,7 @@ public sealed class AutoplayBot : Behaviour
         if (phase == Phase.Fight)
         {
             Aim();
+            if (style.UsesUltimates) FireUltimates();
             return;
         }
         Release();
@@ -123,8 +154,9 @@ public sealed class AutoplayBot : Behaviour
         switch (phase)
         {
             case Phase.Menu when _waited >= menuWait:
+                if (style.TakesOffers && TakeUpgradeOffer()) break;
                 // One level at a time, each after the usual look at the menu, so the cards are fresh for the next choice.
-                var buy = AffordableUpgrade();
+                var buy = style.BuysUpgrades ? AffordableUpgrade() : -1;
                 if (buy < 0)
                 {
                     Press(PlayEndless && endlessButton is not null && endlessButton.IsInteractive() ? endlessButton : startButton);
@@ -135,10 +167,21 @@ public sealed class AutoplayBot : Behaviour
                 Press(upgradeButtons[buy]);
                 break;
             case Phase.Lost when _waited >= defeatWait:
+                if (style.TakesOffers && _revives < revivesPerAttempt && Shown(reviveButton))
+                {
+                    _revives++;
+                    Press(reviveButton);
+                    break;
+                }
                 Press(acceptButton);
                 break;
             case Phase.EndlessOver when _waited >= defeatWait:
                 Press(endlessMenuButton);
+                break;
+            case Phase.Won when _waited >= victoryWait && style.TakesOffers && !_doubled && Shown(doubleDiamondsButton):
+                // The offer leads back to the menu by itself once granted.
+                _doubled = true;
+                Press(doubleDiamondsButton);
                 break;
             case Phase.Won when _waited >= victoryWait:
                 // The bot watches no advertisement: it declines the skin, which stays on offer, and goes on.
@@ -184,6 +227,67 @@ public sealed class AutoplayBot : Behaviour
         var u = data[best];
         var balance = u.secondMoney ? MySceneManager.GetSecondMoney() : MySceneManager.GetMoney();
         return balance >= u.currentCount ? best : -1;
+    }
+
+    private void NewAttempt()
+    {
+        var offers = upgradeFreeButtons.Length;
+        if (_offersTaken.Length != offers) _offersTaken = new bool[offers];
+        else Array.Clear(_offersTaken);
+        var ultimates = ultimate?.allUltimates.Length ?? 0;
+        if (_freeUltimatesTaken.Length != ultimates) _freeUltimatesTaken = new bool[ultimates];
+        else Array.Clear(_freeUltimatesTaken);
+        _revives = 0;
+        _doubled = false;
+    }
+
+    /// <summary>Presses the first free-level offer on show that still changes something, once per visit of the menu.</summary>
+    private bool TakeUpgradeOffer()
+    {
+        if (upgrade is null) return false;
+        for (var i = 0; i < upgradeFreeButtons.Length && i < _offersTaken.Length && i < upgrade.upgradeData.Length; i++)
+        {
+            var b = upgradeFreeButtons[i];
+            if (_offersTaken[i] || !IsUseful(i) || !Shown(b) || !b.IsInteractive()) continue;
+            _offersTaken[i] = true;
+            DebugLog.Log($"Autoplay takes the free level of upgrade {i}.");
+            Press(b);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// While the danger warning shows and a zombie is within <see cref="ultimateDistance"/>, fires the
+    /// dearest ultimate the money covers (the bomb clears the front rows, the ice holds them); with
+    /// offers on, an ultimate out of reach is taken free once per attempt.
+    /// </summary>
+    private void FireUltimates()
+    {
+        if (ultimate is null || dangerWarning is not { activeInHierarchy: true } || _player is null) return;
+        if (Clock.time - _lastUltimate < ultimatePause) return;
+        if (NearestLivingDistance(_player.transform.position) > ultimateDistance) return;
+        var all = ultimate.allUltimates;
+        var money = MySceneManager.GetMoney();
+        for (var i = all.Length - 1; i >= 0; i--)
+        {
+            var u = all[i];
+            if (u.button is not { } b || !b.IsInteractive() || money < u.count * u.level) continue;
+            _lastUltimate = Clock.time;
+            b.Click();
+            return;
+        }
+        if (!style.TakesOffers) return;
+        for (var i = Math.Min(all.Length, _freeUltimatesTaken.Length) - 1; i >= 0; i--)
+        {
+            if (_freeUltimatesTaken[i] || all[i].freeButton is not { activeInHierarchy: true } free) continue;
+            var b = free.GetComponentInChildren<Button>();
+            if (b is null || !b.IsInteractive()) continue;
+            _freeUltimatesTaken[i] = true;
+            _lastUltimate = Clock.time;
+            b.Click();
+            return;
+        }
     }
 
     private bool IsUseful(int i)
@@ -238,6 +342,19 @@ public sealed class AutoplayBot : Behaviour
         var x = Math.Clamp((zombieX - offset) * player.coefRot, 0f, Pointer.screenWidth);
         Pointer.Update(true, new Vector2(x, pointerY));
         _holding = true;
+    }
+
+    private static float NearestLivingDistance(Vector3 from)
+    {
+        var bots = FightController.allBots;
+        var best = float.MaxValue;
+        for (var i = 0; i < bots.Count; i++)
+        {
+            var b = bots[i];
+            if (b is null || b.isDestroyed || b.isDead || !b.sceneObject.activeInHierarchy) continue;
+            best = Math.Min(best, Vector3.Distance(b.transform.position, from));
+        }
+        return best;
     }
 
     private static float? NearestLiving(Vector3 from)

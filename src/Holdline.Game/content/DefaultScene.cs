@@ -96,7 +96,7 @@ public static class DefaultScene
         var ultimates = UltimateHudBuilder.Build(scene, ui.GamePanel.transform, palette, clicks);
         var upgrades = UpgradePanelBuilder.Build(scene, ui.MenuPanel.transform, gunnerObjects, clicks);
         var finish = FinishScreenBuilder.Build(scene, ui.MenuWin.transform, ui.ContinueButton, clicks);
-        AdsBuilder.BuildDoubleDiamonds(scene, ui.MenuWin.transform, ui.ContinueButton, clicks);
+        var doubleDiamonds = AdsBuilder.BuildDoubleDiamonds(scene, ui.MenuWin.transform, ui.ContinueButton, clicks);
         FightHudBuilder.Build(scene, ui, spawner, palette);
 
         var bot = scene.CreateObject("Autoplay").AddComponent<AutoplayBot>();
@@ -110,6 +110,11 @@ public static class DefaultScene
         bot.upgradeButtons = upgrades.buy;
         bot.openSkinButton = finish.openSkin;
         bot.skipSkinButton = finish.skipSkin;
+        bot.ultimate = ultimates;
+        bot.dangerWarning = ui.DangerWarning;
+        bot.upgradeFreeButtons = upgrades.free;
+        bot.reviveButton = ui.ReviveButton;
+        bot.doubleDiamondsButton = doubleDiamonds.freeButton;
 
         ShopPanelBuilder.Build(scene, ui, palette, gunnerObjects[GunTable.StartIndex], clicks);
         EndlessBuilder.Build(scene, ui, fight, spawner, bot, clicks);

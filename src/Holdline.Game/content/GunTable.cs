@@ -27,14 +27,14 @@ public static class GunTable
                 Box(0.075f, 0.08f, 0.28f, 0f, 0.02f, 0.1f, 0xB8BCC2),
                 Tube(0.03f, 0.06f, 0f, 0.02f, 0.25f, 0x202022),
             ]),
-            new("SMG", 2, 0.12f, 80f, 30, 3f, false, 0f, 0.42f,
+            new("SMG", 2, 0.19f, 80f, 30, 3f, false, 0f, 0.42f,
             [
                 Box(0.07f, 0.14f, 0.08f, 0f, -0.07f, 0f, 0x1E1F22),
                 Box(0.09f, 0.11f, 0.36f, 0f, 0.03f, 0.1f, 0x33363B),
                 Box(0.05f, 0.2f, 0.06f, 0f, -0.1f, 0.16f, 0x1A1A1C),
                 Tube(0.035f, 0.14f, 0f, 0.04f, 0.34f, 0x151517),
             ]),
-            new("Assault Rifle", 4, 0.15f, 90f, 30, 3f, false, 0f, 0.7f,
+            new("Assault Rifle", 3, 0.22f, 90f, 30, 3f, false, 0f, 0.7f,
             [
                 Box(0.07f, 0.15f, 0.08f, 0f, -0.08f, 0f, 0x2A2A1E),
                 Box(0.09f, 0.12f, 0.62f, 0f, 0.04f, 0.14f, 0x4B5320),
@@ -43,7 +43,7 @@ public static class GunTable
                 Box(0.04f, 0.06f, 0.14f, 0f, 0.13f, 0.1f, 0x111111),
                 Tube(0.035f, 0.2f, 0f, 0.05f, 0.56f, 0x151515),
             ]),
-            new("Machine Gun", 5, 0.09f, 95f, 60, 4f, false, 0f, 0.95f,
+            new("Machine Gun", 3, 0.18f, 95f, 60, 4f, false, 0f, 0.95f,
             [
                 Box(0.08f, 0.15f, 0.09f, 0f, -0.08f, 0f, 0x1E1E1E),
                 Box(0.13f, 0.15f, 0.7f, 0f, 0.05f, 0.12f, 0x2E3033),
@@ -52,14 +52,14 @@ public static class GunTable
                 Tube(0.06f, 0.5f, 0f, 0.06f, 0.7f, 0x101010),
                 Tube(0.08f, 0.06f, 0f, 0.06f, 0.92f, 0x3A3A3A),
             ]),
-            new("Grenade Launcher", 14, 0.6f, 32f, 6, 3f, true, 2.5f, 0.62f,
+            new("Grenade Launcher", 8, 0.6f, 32f, 6, 3f, true, 1.8f, 0.62f,
             [
                 Box(0.08f, 0.15f, 0.09f, 0f, -0.08f, 0f, 0x1E1E1E),
                 Tube(0.2f, 0.26f, 0f, 0.05f, 0.12f, 0xC06A1C),
                 Tube(0.13f, 0.5f, 0f, 0.06f, 0.36f, 0x2F3236),
                 Box(0.08f, 0.12f, 0.24f, 0f, 0.0f, -0.2f, 0x3B3E42),
             ]),
-            new("Rocket Launcher", 30, 0.85f, 36f, 4, 3.5f, true, 3.5f, 0.78f,
+            new("Rocket Launcher", 12, 0.75f, 36f, 4, 3.5f, true, 2.4f, 0.78f,
             [
                 Box(0.08f, 0.16f, 0.09f, 0f, -0.1f, 0.05f, 0x1E1E1E),
                 Tube(0.22f, 1.3f, 0f, 0.1f, 0.12f, 0x4F5A2A),

@@ -3,15 +3,16 @@ namespace Holdline.Game.Content;
 /// <summary>
 /// Prices and steps of the three upgrades. A fresh save holds level 1 of each, which gives the
 /// starting gun the magazine and reload it was built with (15 rounds, 2.5 s). Prices grow by one
-/// step a level; early on a level of something is in reach after every one to three fights.
+/// step a level; a player who buys the cheapest card can afford a level of something after about
+/// every fight, the gun (dearer per level) after every three to five.
 /// </summary>
 public static class UpgradeTable
 {
     public static readonly string[] Names = ["GUN", "RELOAD", "AMMO"];
 
-    public const int GunPrice = 150;
-    public const int ReloadPrice = 60;
-    public const int AmmoPrice = 60;
+    public const int GunPrice = 120;
+    public const int ReloadPrice = 40;
+    public const int AmmoPrice = 40;
 
     /// <summary>Seconds a reload level takes off, and the longest reload (level 0).</summary>
     public const float ReloadStep = 0.2f;

@@ -1,10 +1,11 @@
 namespace Holdline.Game.Content;
 
 /// <summary>
-/// The waves of levels 1 to 20. Level 1 is four slow zombies, one of them a money zombie; each
-/// level adds about two more, new kinds join one by one (fat at 3, fast at 4, big at 7), and every
-/// five levels the zombie level steps up, a fifth more of each wave at a time moving to the next
-/// zombie level in between. Entry 0 is never played: the table is indexed by the level number.
+/// The waves of levels 1 to 20. Level 1 is fourteen slow, weak zombies, one of them a money zombie
+/// (about 20 s for the starting gun); every four levels add three more, new kinds join one by one
+/// (fat at 3, fast at 4, big at 7 and one more big every three levels), and every five levels the
+/// zombie level steps up, a fifth more of each wave at a time moving to the next zombie level in
+/// between. The numbers come from the balance report (--simulate). Entry 0 is never played: the table is indexed by the level number.
 /// </summary>
 public static class WaveTable
 {
@@ -21,7 +22,7 @@ public static class WaveTable
         return table;
     }
 
-    public static int Total(int level) => 4 + (int)MathF.Round((level - 1) * 2.2f);
+    public static int Total(int level) => 14 + (int)MathF.Round((level - 1) * 0.75f);
 
     public static Wave ForLevel(int level)
     {
@@ -29,7 +30,7 @@ public static class WaveTable
         var money = 1 + (level >= 10 ? 1 : 0) + (level >= 16 ? 1 : 0);
         var fat = level >= 3 ? 1 + (level - 3) / 3 : 0;
         var faster = level >= 4 ? 1 + (level - 4) / 2 : 0;
-        var big = level >= 7 ? 1 + (level - 7) / 4 : 0;
+        var big = level >= 7 ? 1 + (level - 7) / 3 : 0;
         var standard = Total(level) - money - fat - faster - big;
 
         var zombieLevel = 1 + (level - 1) / 5;

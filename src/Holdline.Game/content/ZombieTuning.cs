@@ -1,14 +1,19 @@
 namespace Holdline.Game.Content;
 
 /// <summary>
-/// Hit points, pay and speed of every kind at zombie levels 1 to 6. Each level adds three fifths
-/// of the kind's base hit points and half of its base pay, so a level-6 zombie takes four times the
-/// hits of a level-1 one and pays 3.5 times as much.
+/// Hit points, pay and speed of every kind at zombie levels 1 to 6. Each level adds half of the
+/// kind's base hit points and half of its base pay, so a level-6 zombie takes 3.5 times the hits of
+/// a level-1 one and pays 3.5 times as much. Zombies walk slowly enough that a wave of the table
+/// takes 30 s and more to reach the barricade.
 /// </summary>
 public static class ZombieTuning
 {
     public const int MinLevel = 1;
     public const int MaxLevel = 6;
+
+    /// <summary>What each zombie level adds, as a share of the kind's level-1 hit points and pay.</summary>
+    public const float HpStep = 0.5f;
+    public const float MoneyStep = 0.5f;
 
     public static int KindCount => 5;
 
@@ -17,11 +22,11 @@ public static class ZombieTuning
     /// <summary>The base row of a kind: its level-1 values.</summary>
     public static ZombieStats Base(TypeMan kind) => kind switch
     {
-        TypeMan.zombie_standart => new ZombieStats(6, 5, 0, 1.7f),
-        TypeMan.zombie_fat => new ZombieStats(16, 10, 0, 1.15f),
-        TypeMan.zombie_faster => new ZombieStats(4, 6, 0, 3f),
-        TypeMan.zombie_big => new ZombieStats(40, 22, 0, 0.95f),
-        TypeMan.zombie_money => new ZombieStats(6, 8, 1, 2.1f),
+        TypeMan.zombie_standart => new ZombieStats(8, 4, 0, 1.2f),
+        TypeMan.zombie_fat => new ZombieStats(13, 8, 0, 0.85f),
+        TypeMan.zombie_faster => new ZombieStats(5, 5, 0, 2.2f),
+        TypeMan.zombie_big => new ZombieStats(22, 16, 0, 0.7f),
+        TypeMan.zombie_money => new ZombieStats(8, 8, 1, 1.5f),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No such zombie kind."),
     };
 
@@ -31,8 +36,8 @@ public static class ZombieTuning
             throw new ArgumentOutOfRangeException(nameof(level), level, "Zombie levels run from 1 to 6.");
         var b = Base(kind);
         var steps = level - 1;
-        var hp = b.Hp + (int)MathF.Round(b.Hp * 0.6f * steps);
-        var money = b.Money + (int)MathF.Round(b.Money * 0.5f * steps);
+        var hp = b.Hp + (int)MathF.Round(b.Hp * HpStep * steps);
+        var money = b.Money + (int)MathF.Round(b.Money * MoneyStep * steps);
         // Money zombies pay one more diamond every two levels.
         var diamonds = b.Diamonds > 0 ? b.Diamonds + steps / 2 : 0;
         // Higher levels walk a little faster, up to a tenth more.

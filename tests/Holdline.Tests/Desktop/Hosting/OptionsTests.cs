@@ -151,7 +151,7 @@ public sealed class OptionsTests
     [Fact]
     public void TheUsageNamesEveryFlag()
     {
-        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--headless", "--no-vsync", "--no-save", "--frame-stats", "--dump-instances", "--ads-fill", "--ads-cooldown", "--help" })
+        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--headless", "--no-vsync", "--no-save", "--frame-stats", "--dump-instances", "--ads-fill", "--ads-cooldown", "--simulate", "--runs", "--out", "--help" })
             Assert.Contains(flag, Options.Usage, StringComparison.Ordinal);
     }
 }

@@ -47,7 +47,7 @@ public sealed class AutoplayBotTests : DefaultSceneTest
     [Theory]
     // A new player: reload and ammo cost the same, the first of them goes.
     [InlineData(1, 1, 1, 80, 1)]
-    [InlineData(1, 1, 1, 59, -1)]
+    [InlineData(1, 1, 1, UpgradeTable.ReloadPrice - 1, -1)]
     [InlineData(1, 2, 1, 1000, 2)]
     // The gun at the last model and the reload at its shortest change nothing: passed over, however cheap.
     [InlineData(6, 5, 5, 10000, 1)]
@@ -80,8 +80,8 @@ public sealed class AutoplayBotTests : DefaultSceneTest
 
         RunUntil(() => FightController.fight, 10f);
 
-        // 60 + 60 + 120, then 60 left is short of every price.
-        Assert.Equal([1, 3, 2], Upgrade.gameData!.upgrades);
+        // 40 + 40 + 80 + 80, then 60 left is short of every price.
+        Assert.Equal([1, 3, 3], Upgrade.gameData!.upgrades);
         Assert.Equal(60, MySceneManager.GetMoney());
     }
 

@@ -33,7 +33,7 @@ public sealed class UpgradePanelTests : DefaultSceneTest
 
         Assert.Equal(["GUN", "RELOAD", "AMMO"], Enumerable.Range(0, 3).Select(i => Text(i, "Name")));
         Assert.All(Enumerable.Range(0, 3), i => Assert.Equal("LEVEL 1", Text(i, "Level")));
-        Assert.Equal(["150", "60", "60"], Enumerable.Range(0, 3).Select(Price));
+        Assert.Equal([$"{UpgradeTable.GunPrice}", $"{UpgradeTable.ReloadPrice}", $"{UpgradeTable.AmmoPrice}"], Enumerable.Range(0, 3).Select(Price));
         // 80 to start with: the gun is out of reach, the others are not.
         Assert.Equal([true, false, false], Enumerable.Range(0, 3).Select(i => Offer(i).activeSelf));
     }
@@ -56,13 +56,15 @@ public sealed class UpgradePanelTests : DefaultSceneTest
 
         Buy(1).Click();
 
-        Assert.Equal(20, MySceneManager.GetMoney());
+        var left = 80 - UpgradeTable.ReloadPrice;
+        Assert.Equal(left, MySceneManager.GetMoney());
         Assert.Equal("LEVEL 2", Text(1, "Level"));
-        Assert.Equal("120", Price(1));
+        Assert.Equal($"{2 * UpgradeTable.ReloadPrice}", Price(1));
         Assert.Equal(UpgradeTable.ReloadLongest - 2 * UpgradeTable.ReloadStep, Held().timeReload, 5);
         Assert.Equal([1, 2, 1], Upgrade.gameData!.upgrades);
-        // 20 left: every card now offers its level free.
-        Assert.All(Enumerable.Range(0, 3), i => Assert.True(Offer(i).activeSelf));
+        // Every card whose new price is out of reach of what is left now offers its level free.
+        int[] prices = [UpgradeTable.GunPrice, 2 * UpgradeTable.ReloadPrice, UpgradeTable.AmmoPrice];
+        Assert.Equal(prices.Select(p => left < p), Enumerable.Range(0, 3).Select(i => Offer(i).activeSelf));
     }
 
     [Fact]
@@ -88,7 +90,7 @@ public sealed class UpgradePanelTests : DefaultSceneTest
 
         Assert.Equal(80, MySceneManager.GetMoney());
         Assert.Equal("LEVEL 2", Text(0, "Level"));
-        Assert.Equal("300", Price(0));
+        Assert.Equal($"{2 * UpgradeTable.GunPrice}", Price(0));
         var next = Parts.Gunners[GunTable.StartIndex + 1];
         Assert.True(next.activeSelf);
         Assert.Same(next.GetComponent<Attack>(), Held());

@@ -11,7 +11,8 @@ public sealed class WaveTableTests : DefaultSceneTest
     public void Level_one_is_a_short_easy_fight_with_a_diamond_to_earn()
     {
         var wave = WaveTable.ForLevel(1);
-        Assert.InRange(Count(wave), 3, 5);
+        // Three rows of the weakest zombies: long enough to learn to aim, short enough for the starting gun.
+        Assert.InRange(Count(wave), 10, 16);
         Assert.All(wave.allWaves, g => Assert.Equal(1, g.level));
         Assert.All(wave.allWaves, g => Assert.True(g.zombie is TypeMan.zombie_standart or TypeMan.zombie_money));
         Assert.Contains(wave.allWaves, g => g.zombie == TypeMan.zombie_money);
@@ -28,13 +29,22 @@ public sealed class WaveTableTests : DefaultSceneTest
         {
             var before = table[level - 1];
             var now = table[level];
-            Assert.True(Count(now) > Count(before), $"Level {level} has no more zombies than level {level - 1}.");
+            // A level may keep the count of the one before, with tougher zombies; it never has fewer.
+            Assert.True(Count(now) >= Count(before), $"Level {level} has fewer zombies than level {level - 1}.");
+            if (level >= 4) Assert.True(Count(now) > Count(table[level - 3]), $"Levels {level - 2} to {level} add no zombie.");
             Assert.True(HitPoints(now) > HitPoints(before), $"Level {level} is not tougher than level {level - 1}.");
             // Past the first few levels no step is a wall.
             if (level >= 5) Assert.True(HitPoints(now) <= 1.5 * HitPoints(before), $"Level {level} jumps by more than half.");
         }
-        // The last level of the table sits just below what generated waves throw (20 to 50 zombies of levels 4 to 6).
-        Assert.InRange(Count(table[WaveTable.LastLevel]), 35, 50);
+        // The last level of the table sits just below what generated waves throw: 20 to 50 zombies of
+        // any kind at levels 4 to 6, so on average 35 of the average of those.
+        var last = table[WaveTable.LastLevel];
+        Assert.InRange(Count(last), 20, 50);
+        var generated = 0.0;
+        for (var k = 0; k < ZombieTuning.KindCount; k++)
+            for (var zl = 4; zl <= 6; zl++) generated += ZombieTuning.For(ZombieTuning.Kind(k), zl).Hp;
+        generated *= 35.0 / (ZombieTuning.KindCount * 3);
+        Assert.InRange(HitPoints(last), 0.6 * generated, generated);
     }
 
     [Fact]
