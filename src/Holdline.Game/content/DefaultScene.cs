@@ -117,7 +117,7 @@ public static class DefaultScene
         bot.doubleDiamondsButton = doubleDiamonds.freeButton;
 
         ShopPanelBuilder.Build(scene, ui, palette, gunnerObjects[GunTable.StartIndex], clicks);
-        EndlessBuilder.Build(scene, ui, fight, spawner, bot, clicks);
+        var endless = EndlessBuilder.Build(scene, ui, fight, spawner, bot, clicks);
         AnalyticsBuilder.Build(scene);
 
         // Over every panel: a tutorial may come up over the end of a level, the prompt over the victory.
@@ -125,7 +125,9 @@ public static class DefaultScene
         fight.tutorial = tutorial.sceneObject;
         bot.tutorialButtons = tutorialButtons;
         bot.rateLaterButton = RatePromptBuilder.Build(scene, ui.Canvas.transform, clicks).later;
-        FlowBuilder.Build(scene, ui, spawner, tutorial, [.. tutorialButtons, bot.rateLaterButton], finish.openSkin, finish.skipSkin, clicks);
+        var (_, flowKeys, _) = FlowBuilder.Build(scene, ui, spawner, tutorial, [.. tutorialButtons, bot.rateLaterButton], finish.openSkin, finish.skipSkin, clicks);
+        flowKeys.endlessResults = endless.results;
+        flowKeys.endlessMenuButton = endless.results?.FindChild(EndlessBuilder.MenuButtonName)?.GetComponent<Button>();
         level.AddComponent<GameControls>().ultimate = ultimates;
 
         return new DefaultSceneParts

@@ -96,6 +96,8 @@ public sealed class EndlessController : Behaviour
         StartRoutine(Waves());
     }
 
+    private FightHud? _hud;
+
     private IEnumerator Waves()
     {
         while (running)
@@ -115,6 +117,8 @@ public sealed class EndlessController : Behaviour
             _placed = 0;
             _placedUnits = 0;
             _hpScale = EndlessWaves.HpScale(wave);
+            _hud ??= FindInScene<FightHud>();
+            _hud?.BeginEndlessWave(wave, next);
             spawner?.Spawn(next, generator, _onPlaced);
             DebugLog.Log($"Endless wave {wave}: {_expected} zombies.");
 
@@ -173,6 +177,7 @@ public sealed class EndlessController : Behaviour
         if (!running) return false;
         running = false;
         FightController.fight = false;
+        if (_hud is not null) _hud.endlessWave = 0;
         StopAllRoutines();
         spawner?.StopAllRoutines();
         banner?.SetActive(false);

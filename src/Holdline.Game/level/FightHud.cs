@@ -34,6 +34,10 @@ public sealed class FightHud : Behaviour
 
     private static readonly NumberLabels LevelLabels = new("LEVEL ");
     private static readonly NumberLabels LeftLabels = new("", " LEFT");
+    private static readonly NumberLabels WaveLabels = new("WAVE ");
+
+    /// <summary>The endless run's wave the top row shows; 0 in the campaign.</summary>
+    public int endlessWave;
 
     private readonly List<HealthBar> _bars = [];
     private readonly List<Tracked> _tracked = [];
@@ -46,7 +50,7 @@ public sealed class FightHud : Behaviour
     private bool _moneyShown;
     private bool _bigPending;
     private bool _moneyPending;
-    private int _shownLevel = -1;
+    private int _shownLevel = int.MinValue;
     private int _shownLeft = -1;
     private int _shownMoney = int.MinValue;
 
@@ -89,7 +93,23 @@ public sealed class FightHud : Behaviour
     /// <summary>A new level: its wave's size, nothing killed and nothing announced yet.</summary>
     private void OnLevelStart()
     {
-        _total = WaveSize(spawner?.currentWave);
+        endlessWave = 0;
+        Begin(WaveSize(spawner?.currentWave));
+    }
+
+    /// <summary>
+    /// An endless run's wave: the top row names the wave instead of the level, and counts the zombies
+    /// left of that wave alone.
+    /// </summary>
+    public void BeginEndlessWave(int number, Wave? wave)
+    {
+        endlessWave = number;
+        Begin(WaveSize(wave));
+    }
+
+    private void Begin(int total)
+    {
+        _total = total;
         _killed = 0;
         _bigShown = false;
         _moneyShown = false;
@@ -234,10 +254,11 @@ public sealed class FightHud : Behaviour
 
     private void RefreshLabels()
     {
-        var level = MySceneManager.GetLevel();
+        // Waves are shown as negative numbers so a level and a wave of the same number differ.
+        var level = endlessWave > 0 ? -endlessWave : MySceneManager.GetLevel();
         if (level != _shownLevel && levelText is not null)
         {
-            levelText.text = LevelLabels.Get(level);
+            levelText.text = endlessWave > 0 ? WaveLabels.Get(endlessWave) : LevelLabels.Get(level);
             _shownLevel = level;
         }
         var left = zombiesLeft;

@@ -39,6 +39,11 @@ public sealed class FlowKeys : Behaviour
 
     public Button? startButton;
 
+    /// <summary>The endless run's results, left by Enter or R as by their MENU control.</summary>
+    public SceneObject? endlessResults;
+
+    public Button? endlessMenuButton;
+
     /// <summary>Controls of the panels that lie over everything; while one shows, the keys wait.</summary>
     public Button[] overlays = [];
 
@@ -59,7 +64,14 @@ public sealed class FlowKeys : Behaviour
             return;
         }
         if (focusActive() || adShowing() || OverlayShown()) return;
-        if (menuLoss is { activeInHierarchy: true })
+        if (endlessResults is { activeInHierarchy: true })
+        {
+            if (Keyboard.WasPressed(Key.Enter) || Keyboard.WasPressed(Key.R) || Gamepad.WasPressed(PadButton.FaceDown) || Gamepad.WasPressed(PadButton.FaceLeft))
+            {
+                if (endlessMenuButton is { } menu && menu.IsInteractive()) menu.Click();
+            }
+        }
+        else if (menuLoss is { activeInHierarchy: true })
         {
             if (Keyboard.WasPressed(Key.R) || Gamepad.WasPressed(PadButton.FaceLeft)) Leave(acceptButton);
         }

@@ -81,6 +81,13 @@ public sealed class PauseMenu : Behaviour
     {
         if (!isOpen || _fromMenu || fightController is null) return;
         Close();
+        if (fightController.endless is { running: true } endless)
+        {
+            // A run has no level to replay: it counts as left, and a fresh run begins.
+            endless.Leave();
+            endless.StartEndless();
+            return;
+        }
         fightController.EndLevel("restart");
         fightController.StartAttack();
     }
@@ -90,6 +97,11 @@ public sealed class PauseMenu : Behaviour
     {
         if (!isOpen || _fromMenu || fightController is null) return;
         Close();
+        if (fightController.endless is { running: true } endless)
+        {
+            endless.Leave();
+            return;
+        }
         FightController.secondMoneyPerLevel = 0;
         fightController.EndLevel("quit");
     }

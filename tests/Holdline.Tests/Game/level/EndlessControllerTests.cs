@@ -222,6 +222,71 @@ public sealed class EndlessControllerTests : DefaultSceneTest, IDisposable
     }
 
     [Fact]
+    public void The_top_row_names_the_wave_and_counts_its_zombies_left()
+    {
+        LoadAtLevel(6);
+        EndlessButton.Click();
+        RunUntil(() => LiveCount() > 0, 5f);
+        Run(2);
+        var hud = Find<FightHud>();
+        Assert.Equal("WAVE 1", hud.levelText!.text);
+        Assert.Equal(EndlessWaves.Count(1), hud.zombiesTotal);
+
+        Endless.Leave();
+        Ui.StartButton.Click();
+        Run(2);
+        Assert.Equal("LEVEL 6", hud.levelText!.text);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pause_menu_leaves_a_run_as_a_quit_and_restart_begins_a_new_run(bool restart)
+    {
+        LoadAtLevel(6);
+        EndlessButton.Click();
+        RunUntil(() => LiveCount() > 0, 5f);
+        var pause = PauseMenu.Current!;
+        pause.Open();
+        Assert.True(pause.isOpen);
+
+        if (restart) pause.Restart();
+        else pause.QuitToMenu();
+        Run(1);
+
+        Assert.Equal("quit", Value(Assert.Single(Events("endless_end")), "result"));
+        Assert.Empty(Events("level_start"));
+        Assert.Empty(Events("level_finish"));
+        Assert.Equal(restart, Endless.running);
+        Assert.Equal(restart ? 2 : 1, Events("endless_start").Count());
+        Assert.Equal(!restart, Ui.MenuPanel.activeSelf);
+        Assert.Equal(1f, Clock.timeScale);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter, PadButton.None)]
+    [InlineData(Key.R, PadButton.None)]
+    [InlineData(Key.None, PadButton.FaceDown)]
+    public void A_key_on_the_results_panel_goes_back_to_the_menu(Key key, PadButton button)
+    {
+        LoadAtLevel(6);
+        EndlessButton.Click();
+        RunUntil(() => Endless.results!.activeSelf, 120f);
+
+        if (key != Key.None) Keyboard.Set(key, true);
+        else Gamepad.Set(button, true);
+        Run(1);
+        Keyboard.Reset();
+        Gamepad.Reset();
+        Run(1);
+
+        Assert.False(Endless.results!.activeSelf);
+        Assert.True(Ui.MenuPanel.activeSelf);
+        Assert.False(FightController.fight);
+        Assert.Equal(1f, Clock.timeScale);
+    }
+
+    [Fact]
     public void A_zombie_at_the_base_outside_a_run_is_still_the_level_defeat()
     {
         LoadAtLevel(6);
