@@ -18,7 +18,7 @@ namespace Holdline.Desktop.Hosting;
 /// and the canvas, both letterboxed into the window, the advertisements over them, and the buffer
 /// swap. While an advertisement card is up the game gets no pointer.
 /// </summary>
-public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagnostics diagnostics, AdPackage ads, Func<double> adClock) : IPresenter
+public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagnostics diagnostics, AdPackage ads, Func<double> adClock, WindowKeeper keeper) : IPresenter
 {
     private readonly SceneDrawer _scene3d = scene3d;
     private readonly RunDiagnostics _diagnostics = diagnostics;
@@ -71,7 +71,11 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
         DrawFrame();
     }
 
-    public void Present() => Raylib.EndDrawing();
+    public void Present()
+    {
+        Raylib.EndDrawing();
+        keeper.FrameShown();
+    }
 
     /// <summary>
     /// Esc and F11 from raylib's queue of presses: a key pressed and released between two frames
@@ -84,7 +88,7 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
         {
             if (_adControls.Key((KeyboardKey)key)) continue;
             if (key == (int)KeyboardKey.Escape) PauseToggle.Toggle();
-            else if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+            else if (key == (int)KeyboardKey.F11) keeper.ToggleFullscreen();
         }
     }
 
