@@ -37,6 +37,7 @@ public static class WindowHost
         var multisample = !options.FrameStats;
         if (!ProbeWindow(ref multisample)) return 1;
 
+        NativeHeap.KeepFreedMemory();
         var keeper = new WindowKeeper(options);
         var flags = ConfigFlags.HighDpiWindow | ConfigFlags.ResizableWindow;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
