@@ -22,6 +22,7 @@ public sealed class WindowKeeper
     private readonly FramePacer _pacer = new();
     private readonly IdlePace _idle = new();
     private readonly WindowMode _modeAtStart;
+    private bool _fullscreenFlag;
     private WindowMode _mode = WindowMode.Windowed;
     private bool _vsync;
     private bool _applied;
@@ -33,12 +34,8 @@ public sealed class WindowKeeper
     {
         _options = options;
         _modeAtStart = GamePrefs.windowMode;
+        _fullscreenFlag = options.Fullscreen;
     }
-
-    /// <summary>Frames are held to the refresh rate: vsync is off, or ignored by the driver.</summary>
-    public double capPeriod => _cap.period;
-
-    public WindowMode mode => _mode;
 
     /// <summary>Set when the driver draws on the processor: idle screens are then drawn at a low rate.</summary>
     public bool softwareRenderer
@@ -92,6 +89,7 @@ public sealed class WindowKeeper
     /// <summary>F11: between a window and borderless fullscreen, as a change of the player's setting.</summary>
     public void ToggleFullscreen()
     {
+        _fullscreenFlag = false;
         GamePrefs.windowMode = _mode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
         GamePrefs.RaiseChanged();
     }
@@ -106,7 +104,7 @@ public sealed class WindowKeeper
 
     // --fullscreen holds for this run until the player picks a mode.
     private WindowMode WantedMode() =>
-        _options.Fullscreen && GamePrefs.windowMode == _modeAtStart ? WindowMode.Borderless : GamePrefs.windowMode;
+        _fullscreenFlag && GamePrefs.windowMode == _modeAtStart ? WindowMode.Borderless : GamePrefs.windowMode;
 
     private bool WantsVsync() => !_options.NoVsync && GamePrefs.vsync;
 
