@@ -55,13 +55,13 @@ public sealed class WindowKeeper
         var current = monitors[Math.Clamp(Raylib.GetCurrentMonitor(), 0, monitors.Count - 1)];
         ScreenRect place;
         if (_options.SizeGiven)
-            place = new ScreenRect(current.x + (current.width - _options.Width) / 2, current.y + (current.height - _options.Height) / 2, _options.Width, _options.Height);
+            // The top left stays on the monitor even for a size larger than it, so the title bar can be reached.
+            place = new ScreenRect(current.x + Math.Max(0, (current.width - _options.Width) / 2), current.y + Math.Max(0, (current.height - _options.Height) / 2),
+                _options.Width, _options.Height);
         else if (WindowPlacement.Load(SettingsStore.current) is { } saved)
             place = WindowFit.Clamp(saved, monitors);
         else
             place = WindowFit.FirstStart(current);
-        // The top left stays on the monitor even for a --size larger than it, so the title bar can be reached.
-        place = place with { x = Math.Max(place.x, current.x), y = Math.Max(place.y, current.y) };
         Raylib.SetWindowSize(place.width, place.height);
         Raylib.SetWindowPosition(place.x, place.y);
         _windowed = place;
