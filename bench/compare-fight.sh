@@ -33,7 +33,7 @@ for r in $(seq "$rounds"); do
   # A fresh save each round: the game writes its progress back at exit.
   echo '{"level": 25}' >"$data/settings.json"
   game="$work/game$r.txt"
-  "${screen[@]}" "${ours[@]}" --data-dir "$data" --autoplay --frames "$frames" --seed 2 --no-vsync --frame-stats \
+  "${screen[@]}" "${ours[@]}" --data-dir "$data" --autoplay --frames "$frames" --seed 2 --size 540x960 --no-vsync --frame-stats \
     --dump-instances "$data/frame.bin" >"$game" 2>/dev/null
   # The whole run's figures start before the wave is on screen; the last 600 frames (from frame 300)
   # show the fight the dumped frame shows, and are the ones compared.

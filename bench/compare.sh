@@ -31,7 +31,7 @@ echo "|---:|---:|---:|---:|---:|---:|---:|"
 for n in "${counts[@]}"; do
   for r in $(seq "$rounds"); do
     read -r bm bp < <("${screen[@]}" "${bare[@]}" --rigs "$n" --frames 300 --warmup 60 2>/dev/null | figures)
-    read -r om op < <("${screen[@]}" "${ours[@]}" --bench-rigs "$n" --no-vsync --frames 360 --data-dir "$data" 2>/dev/null | figures)
+    read -r om op < <("${screen[@]}" "${ours[@]}" --bench-rigs "$n" --size 540x960 --no-vsync --frames 360 --data-dir "$data" 2>/dev/null | figures)
     ratio=$(awk -v o="$om" -v b="$bm" 'BEGIN { printf "%.2f", o / b }')
     echo "| $n | $r | $bm | $bp | $om | $op | $ratio |"
     echo "$n $bm $bp $om $op" >>"$results"

@@ -6,9 +6,9 @@ namespace BareBoxes;
 /// Command line: --rigs N --frames F --warmup W, --screenshot FILE to look at the last frame, and
 /// --instances FILE (with --with-shadows) to replay a frame the game dumped instead of the rigs.
 /// </summary>
-internal sealed record Options(int Rigs, int Frames, int Warmup, string? Screenshot, string? Instances = null, bool WithShadows = false)
+internal sealed record Options(int Rigs, int Frames, int Warmup, string? Screenshot, string? Instances = null, bool WithShadows = false, bool HeapTrim = false)
 {
-    public const string Usage = "usage: BareBoxes [--rigs N | --instances DUMP [--with-shadows]] [--frames F] [--warmup W] [--screenshot FILE.png]   (defaults 500, 300, 60)";
+    public const string Usage = "usage: BareBoxes [--rigs N | --instances DUMP [--with-shadows]] [--frames F] [--warmup W] [--screenshot FILE.png] [--heap-trim]   (defaults 500, 300, 60)";
 
     /// <summary>Null, with the reason, when the arguments cannot be used.</summary>
     public static Options? Parse(string[] args, out string? error)
@@ -16,6 +16,7 @@ internal sealed record Options(int Rigs, int Frames, int Warmup, string? Screens
         int rigs = 500, frames = 300, warmup = 60;
         string? screenshot = null, instances = null;
         var withShadows = false;
+        var heapTrim = false;
         error = null;
         for (var i = 0; i < args.Length; i++)
         {
@@ -40,6 +41,12 @@ internal sealed record Options(int Rigs, int Frames, int Warmup, string? Screens
             if (name == "--with-shadows")
             {
                 withShadows = true;
+                continue;
+            }
+            // glibc's own heap trimming, as before the game kept its freed memory (for comparison).
+            if (name == "--heap-trim")
+            {
+                heapTrim = true;
                 continue;
             }
             if (name is not ("--rigs" or "--frames" or "--warmup"))
@@ -70,6 +77,6 @@ internal sealed record Options(int Rigs, int Frames, int Warmup, string? Screens
             error = "--with-shadows goes with --instances";
             return null;
         }
-        return new Options(rigs, frames, warmup, screenshot, instances, withShadows);
+        return new Options(rigs, frames, warmup, screenshot, instances, withShadows, heapTrim);
     }
 }

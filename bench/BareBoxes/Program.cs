@@ -39,6 +39,8 @@ internal static unsafe class Program
             return 1;
         }
 
+        // As the game does: freed draw buffers stay in the heap (see NativeHeap).
+        if (!options.HeapTrim) Holdline.Desktop.Rendering.NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "BareBoxes");
         if (!Raylib.IsWindowReady())

@@ -41,6 +41,31 @@ public sealed class FrameStats(int warmupFrames, int capacity = 4096)
             $"last {n} frames: median {PercentileOfLast(0.5, n):0.00} ms, p99 {PercentileOfLast(0.99, n):0.00} ms");
     }
 
+    /// <summary>How many recorded frames took longer than <paramref name="milliseconds"/>.</summary>
+    public int CountOver(double milliseconds)
+    {
+        var n = 0;
+        for (var i = 0; i < count; i++)
+            if (_times[i] > milliseconds) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// The pace of the frames after the warm-up: the share that missed a 60 Hz display (longer than a
+    /// refresh, with a little slack for the timer), the hitches over 50 ms and the longest frame.
+    /// </summary>
+    public string PacingReport()
+    {
+        var missed = CountOver(MissedRefreshMilliseconds);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"pacing: {missed} of {count} frames ({(count == 0 ? 0 : 100.0 * missed / count):0.0} %) over {MissedRefreshMilliseconds:0.0} ms, {CountOver(HitchMilliseconds)} over {HitchMilliseconds:0} ms, longest {Percentile(1.0):0.00} ms");
+    }
+
+    /// <summary>A 60 Hz refresh and a half millisecond of slack.</summary>
+    public const double MissedRefreshMilliseconds = 1000.0 / 60 + 0.5;
+
+    public const double HitchMilliseconds = 50;
+
     public string Report(string what) => string.Create(CultureInfo.InvariantCulture,
         $"{what}, {count} frames after {warmup} warm-up\nframe median {Percentile(0.5):0.00} ms, p99 {Percentile(0.99):0.00} ms");
 }

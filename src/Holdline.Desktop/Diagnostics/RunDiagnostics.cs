@@ -23,6 +23,7 @@ public sealed class RunDiagnostics
     private readonly FrameStats? _stats;
     private readonly FrameSections _sections = new(Warmup);
     private long _start, _updated, _sceneDrawn, _canvasDrawn;
+    private readonly StartupTimes _startup = new();
 
     public RunDiagnostics(Options options)
     {
@@ -62,6 +63,7 @@ public sealed class RunDiagnostics
     {
         if (_stats is null) return;
         var end = Stopwatch.GetTimestamp();
+        _startup.FrameEnded(Stopwatch.GetElapsedTime(_start, end).TotalMilliseconds, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         _stats.Add(Stopwatch.GetElapsedTime(_start, end).TotalMilliseconds);
         _sections.Add(_start, _updated, _sceneDrawn, _canvasDrawn, end);
     }
@@ -81,6 +83,8 @@ public sealed class RunDiagnostics
             if (_options.DumpInstances is not null) Console.WriteLine(_stats.ReportLast(DumpTailFrames));
             Console.WriteLine(_sections.Report());
             Console.WriteLine($"last frame: {scene3d.instancesDrawn} instances in {scene3d.drawCalls} instanced draws");
+            Console.WriteLine(_stats.PacingReport());
+            Console.WriteLine(_startup.Report());
         }
         return session.ExitCode;
     }

@@ -9,6 +9,9 @@ public sealed record Options
     public string? DataDir { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+
+    /// <summary>--size was given: the window takes it rather than the remembered or fitted size.</summary>
+    public bool SizeGiven { get; init; }
     public bool Autoplay { get; init; }
 
     /// <summary>The bot plays endless runs once they are open (implies <see cref="Autoplay"/>).</summary>
@@ -53,7 +56,8 @@ public sealed record Options
 
           --data-dir DIR     keep progress, settings and logs in DIR
                              (default: the platform's data folder; or HOLDLINE_DATA_DIR)
-          --size WxH         window size in pixels (default 540x960)
+          --size WxH         window size in pixels for this run (default: the size
+                             of the last run, or the largest that fits the screen)
           --fullscreen       start in fullscreen (F11 toggles)
           --autoplay         a bot plays: presses start, aims at the nearest zombie
           --autoplay-endless the bot plays endless runs once level 5 is won
@@ -65,7 +69,8 @@ public sealed record Options
           --no-save          keep progress and settings in memory only: nothing is read
                              from or written to the data folder (for a second game on
                              a data folder another game is using)
-          --no-vsync         do not wait for the display (benchmarks)
+          --no-vsync         draw as fast as possible: no vsync and no frame cap
+                             (benchmarks)
           --frame-stats      print the game's median and 99th percentile frame time
                              at exit (no multisampling, as the benchmarks)
           --dump-instances FILE
@@ -191,7 +196,7 @@ public sealed record Options
                     {
                         var v = Next();
                         if (!TryParseSize(v, out var w, out var h)) { error = Fail($"--size needs WxH with each side from 160 to 8192 (got '{v}')."); return o; }
-                        o = o with { Width = w, Height = h };
+                        o = o with { Width = w, Height = h, SizeGiven = true };
                         break;
                     }
                 case "--levels":

@@ -37,11 +37,12 @@ public static class WindowHost
         var multisample = !options.FrameStats;
         if (!ProbeWindow(ref multisample)) return 1;
 
+        NativeHeap.KeepFreedMemory();
+        var keeper = new WindowKeeper(options);
         var flags = ConfigFlags.HighDpiWindow | ConfigFlags.ResizableWindow;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
-        if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(RaylibLogLevel);
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(keeper.OpeningFlags(flags));
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -53,7 +54,10 @@ public static class WindowHost
         {
             var (glText, renderer) = NativeGl.Query();
             if (!CheckOpenGl(glText, renderer)) return 1;
-            return Loop(session);
+            keeper.softwareRenderer = IdlePace.IsSoftwareRenderer(renderer);
+            Raylib.SetWindowMinSize(WindowFit.MinSide, WindowFit.MinSide);
+            keeper.Open();
+            return Loop(session, keeper);
         }
         finally
         {
@@ -166,13 +170,11 @@ public static class WindowHost
         return false;
     }
 
-    private static int Loop(Session session)
+    private static int Loop(Session session, WindowKeeper keeper)
     {
         var options = session.Options;
-        Raylib.SetWindowMinSize(160, 160);
         // Esc is the pause key, not the way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var audio = RaylibAudioDevice.Open(RaylibLogLevel);
         AudioDevice.current = audio;
@@ -192,11 +194,12 @@ public static class WindowHost
         var ads = new AdPackage(AdSettings.For(options), () => adClock.Elapsed.TotalSeconds, () => adDraws.value);
         AdMediation.device = ads;
         FlowKeys.adShowing = () => ads.card is not null;
-        var window = new WindowPresenter(fonts, scene3d, diagnostics, ads, () => adClock.Elapsed.TotalSeconds);
+        var window = new WindowPresenter(fonts, scene3d, diagnostics, ads, () => adClock.Elapsed.TotalSeconds, keeper);
 
         try
         {
             HostLoop.Run(session, window, diagnostics);
+            keeper.Save();
             return diagnostics.Finish(session, scene3d, window.DrawFrame);
         }
         finally

@@ -20,7 +20,7 @@ namespace Holdline.Desktop.Hosting;
 /// While an advertisement card is up the game gets no pointer and no keys; when the window loses
 /// the focus everything held is let go.
 /// </summary>
-public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagnostics diagnostics, AdPackage ads, Func<double> adClock) : IPresenter
+public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagnostics diagnostics, AdPackage ads, Func<double> adClock, WindowKeeper keeper) : IPresenter
 {
     private readonly SceneDrawer _scene3d = scene3d;
     private readonly RunDiagnostics _diagnostics = diagnostics;
@@ -95,7 +95,11 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
         DrawFrame();
     }
 
-    public void Present() => Raylib.EndDrawing();
+    public void Present()
+    {
+        Raylib.EndDrawing();
+        keeper.FrameShown();
+    }
 
     /// <summary>
     /// raylib's queue of presses, then the held keys and the pad: a key pressed and released
@@ -112,7 +116,7 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
                 DeviceFeed.Swallow(key);
                 continue;
             }
-            if (key == (int)KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+            if (key == (int)KeyboardKey.F11) keeper.ToggleFullscreen();
             else DeviceFeed.Pressed(key);
         }
         DeviceFeed.Held();

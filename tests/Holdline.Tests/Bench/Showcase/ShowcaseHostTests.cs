@@ -48,7 +48,7 @@ public sealed class ShowcaseHostTests : HeadlessTest, IDisposable
 
         Assert.Null(error);
         Assert.Equal(2000, o.BenchRigs);
-        Assert.Equal(new Options { Width = 720, Height = 1280, NoVsync = true, Frames = 360, FrameStats = true }, o.Host);
+        Assert.Equal(new Options { Width = 720, Height = 1280, SizeGiven = true, NoVsync = true, Frames = 360, FrameStats = true }, o.Host);
         Assert.Equal(new ShowcaseOptions(new Options(), null), ShowcaseOptions.Parse([], out _));
     }
 

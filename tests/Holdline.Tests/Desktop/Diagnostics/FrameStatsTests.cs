@@ -30,6 +30,17 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
+    public void ThePacingCountsMissedRefreshesAndHitchesAfterTheWarmUp()
+    {
+        var stats = new FrameStats(warmupFrames: 1);
+        foreach (var t in new[] { 400.0, 16.0, 16.9, 17.5, 33.0, 51.0, 16.6 }) stats.Add(t);
+
+        Assert.Equal(3, stats.CountOver(FrameStats.MissedRefreshMilliseconds));
+        Assert.Equal(1, stats.CountOver(FrameStats.HitchMilliseconds));
+        Assert.Equal("pacing: 3 of 6 frames (50.0 %) over 17.2 ms, 1 over 50 ms, longest 51.00 ms", stats.PacingReport());
+    }
+
+    [Fact]
     public void NoFramesGiveNoFigure() => Assert.True(double.IsNaN(new FrameStats(60).Percentile(0.5)));
 
     [Theory]

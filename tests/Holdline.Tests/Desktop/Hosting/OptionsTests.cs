@@ -12,7 +12,7 @@ public sealed class OptionsTests
         Assert.Null(error);
         Assert.Equal(new Options(), o);
         Assert.Equal((540, 960), (o.Width, o.Height));
-        Assert.False(o.Headless || o.Autoplay || o.NoVsync || o.Fullscreen || o.NoSave);
+        Assert.False(o.Headless || o.Autoplay || o.NoVsync || o.Fullscreen || o.NoSave || o.SizeGiven);
     }
 
     [Fact]
@@ -29,6 +29,7 @@ public sealed class OptionsTests
             DataDir = "/tmp/x",
             Width = 720,
             Height = 1280,
+            SizeGiven = true,
             Autoplay = true,
             Levels = 3,
             Frames = 120,

@@ -68,6 +68,25 @@ public sealed class ViewLayoutTests
         Assert.True(top.Y > Canvas.ReferenceHeight);
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 5000)]
+    [InlineData(5000, 1)]
+    [InlineData(160, 160)]
+    [InlineData(2, 3)]
+    [InlineData(16384, 16384)]
+    [InlineData(7681, 4321)]
+    public void OddWindowSizesKeepTheCanvasInsideTheWindow(int width, int height)
+    {
+        var layout = ViewLayout.Compute(width, height, width, height);
+        var (x, y, w, h) = layout.CanvasPixels;
+        var (gx, gy, _, _) = layout.GlViewport;
+
+        Assert.True(w >= 1 && h >= 1 && x >= 0 && y >= 0 && gy >= 0 && gx >= 0);
+        Assert.True(x + w <= width && y + h <= height);
+        Assert.True(float.IsFinite(layout.MouseToCanvas(new Vector2(width, height)).Y));
+    }
+
     [Fact]
     public void AMinimisedWindowStillGivesAUsableLayout()
     {
