@@ -21,13 +21,19 @@ public static class FightSoak
     public const float Spacing = 1.1f;
     public const float FrontZ = 12f;
 
-    public static SoakReport Run(int zombies, int frames, int warmupFrames = 600, float frameTime = 1f / 60f)
+    /// <summary>
+    /// The soak as a headless run has it (<paramref name="presentation"/> false: nothing draws, so
+    /// the scene skips the picture's work); true runs it as under a window, without the drawing.
+    /// </summary>
+    public static SoakReport Run(int zombies, int frames, int warmupFrames = 600, float frameTime = 1f / 60f, bool presentation = false)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(zombies);
         ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
         var store = SettingsStore.current;
         var bot = AutoplayBot.Enabled;
+        var shown = Presentation.enabled;
         SettingsStore.current = SettingsStore.InMemory();
+        Presentation.enabled = presentation;
         try
         {
             var scene = SceneManager.LoadNew(s => Build(s, zombies), "Soak");
@@ -35,7 +41,7 @@ public static class FightSoak
             FrameLoop.Tick(frameTime);
             scene.FindFirst<FightController>()!.StartAttack();
             AutoplayBot.Enabled = true;
-            FrameLoop.Tick(warmupFrames, frameTime);
+            WarmUp(warmupFrames, frameTime);
 
             var times = new double[frames];
             var process = Process.GetCurrentProcess();
@@ -63,8 +69,25 @@ public static class FightSoak
         finally
         {
             AutoplayBot.Enabled = bot;
+            Presentation.enabled = shown;
             Holdline.Engine.Input.Pointer.Reset();
             SettingsStore.current = store;
+        }
+    }
+
+    /// <summary>
+    /// Runs the warm-up frames in four parts with a pause after each, so that the JIT's background
+    /// tiers (quick code, then instrumented, then optimised with the profile) are in place before the
+    /// measured frames: without the pauses the first thousand frames ran partly on unoptimised code.
+    /// The pauses change no frame; the fight is the same for the same number of warm-up frames.
+    /// </summary>
+    private static void WarmUp(int frames, float frameTime)
+    {
+        const int Parts = 4;
+        for (var part = 0; part < Parts; part++)
+        {
+            FrameLoop.Tick(frames * (part + 1) / Parts - frames * part / Parts, frameTime);
+            Thread.Sleep(250);
         }
     }
 

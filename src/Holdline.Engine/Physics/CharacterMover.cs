@@ -116,32 +116,39 @@ public sealed class CharacterMover : Collider
         var reach = new Vector3(r + skin + r * 0.5f);
         var n = world.GatherBounds(pos + Vector3.Min(low, high) - reach, pos + Vector3.Max(low, high) + reach);
         var candidates = world.candidates;
-        var self = transform;
-        var mask = _collisionMask.value;
+        var grow = new Vector3(r + skin);
+        var a = pos + low;
+        var b = pos + high;
+        var lo = Vector3.Min(a, b) - grow;
+        var hi = Vector3.Max(a, b) + grow;
         for (var pass = 0; pass < ResolvePasses; pass++)
         {
             var pushed = false;
             for (var i = 0; i < n; i++)
             {
                 var p = candidates[i];
-                var other = world.ColliderAt(p);
-                if (other is null || ReferenceEquals(other, this) || !LayerMask.Contains(mask, other.sceneObject.layer)) continue;
-                if (other.transform.IsChildOf(self)) continue; // the unit's own parts
+                // The bounds first: most candidates fail them, and they sit in one array.
                 ref readonly var s = ref world.ShapeAt(p);
-                var a = pos + low;
-                var b = pos + high;
-                var lo = Vector3.Min(a, b) - new Vector3(r + skin);
-                var hi = Vector3.Max(a, b) + new Vector3(r + skin);
                 if (lo.X > s.max.X || hi.X < s.min.X || lo.Y > s.max.Y || hi.Y < s.min.Y || lo.Z > s.max.Z || hi.Z < s.min.Z) continue;
+                if (!Blocks(world.ColliderAt(p))) continue;
                 ShapeMath.CapsuleContact(a, b, r, s, fallback, out var normal, out var depth);
                 if (depth + skin <= 1e-6f) continue;
                 pos += normal * (depth + skin);
+                a = pos + low;
+                b = pos + high;
+                lo = Vector3.Min(a, b) - grow;
+                hi = Vector3.Max(a, b) + grow;
                 pushed = true;
                 collided = true;
             }
             if (!pushed) break;
         }
     }
+
+    /// <summary>Whether the mover is stopped by <paramref name="other"/>: not itself, not one of its own parts, on a layer of its mask.</summary>
+    private bool Blocks(Collider? other) =>
+        other is not null && !ReferenceEquals(other, this) && LayerMask.Contains(_collisionMask.value, other.sceneObject.layer)
+        && !other.transform.IsChildOf(transform);
 
     /// <summary>Ends of the capsule's core segment relative to the object's position, and its radius.</summary>
     private void Offsets(Transform t, out Vector3 low, out Vector3 high, out float r)

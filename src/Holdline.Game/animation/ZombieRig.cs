@@ -64,7 +64,8 @@ public sealed class ZombieRig : HumanoidRig
         _idle = (_idle + dt) % 600f;
         if (_dying) _fallTime += dt;
 
-        ApplyPose(random);
+        // Nothing but the picture reads a zombie's bones (its collider and effects hang on its root).
+        if (Presentation.enabled) ApplyPose(random);
     }
 
     private void ApplyPose(float random)
