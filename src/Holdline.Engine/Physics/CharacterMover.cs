@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Timing;
 
@@ -116,28 +117,34 @@ public sealed class CharacterMover : Collider
         var reach = new Vector3(r + skin + r * 0.5f);
         var n = world.GatherBounds(pos + Vector3.Min(low, high) - reach, pos + Vector3.Max(low, high) + reach);
         var candidates = world.candidates;
+        var self = proxy;
         var grow = new Vector3(r + skin);
         var a = pos + low;
         var b = pos + high;
-        var lo = Vector3.Min(a, b) - grow;
-        var hi = Vector3.Max(a, b) + grow;
+        var lo = Pack(Vector3.Min(a, b) - grow);
+        var hi = Pack(Vector3.Max(a, b) + grow);
+        // Which candidates stop the mover does not change during the passes: each is asked once.
+        Span<sbyte> blocks = n <= 256 ? stackalloc sbyte[n] : new sbyte[n];
+        blocks.Clear();
         for (var pass = 0; pass < ResolvePasses; pass++)
         {
             var pushed = false;
             for (var i = 0; i < n; i++)
             {
                 var p = candidates[i];
-                // The bounds first: most candidates fail them, and they sit in one array.
+                // Its own capsule and anything out of reach first: cheap tests on one packed array.
+                if (p == self || world.BoundsAt(p).Apart(lo, hi)) continue;
                 ref readonly var s = ref world.ShapeAt(p);
-                if (lo.X > s.max.X || hi.X < s.min.X || lo.Y > s.max.Y || hi.Y < s.min.Y || lo.Z > s.max.Z || hi.Z < s.min.Z) continue;
-                if (!Blocks(world.ColliderAt(p))) continue;
+                if (ShapeMath.SurelyApart(a, b, r, s, skin)) continue;
+                if (blocks[i] == 0) blocks[i] = Blocks(world.ColliderAt(p)) ? (sbyte)1 : (sbyte)-1;
+                if (blocks[i] < 0) continue;
                 ShapeMath.CapsuleContact(a, b, r, s, fallback, out var normal, out var depth);
                 if (depth + skin <= 1e-6f) continue;
                 pos += normal * (depth + skin);
                 a = pos + low;
                 b = pos + high;
-                lo = Vector3.Min(a, b) - grow;
-                hi = Vector3.Max(a, b) + grow;
+                lo = Pack(Vector3.Min(a, b) - grow);
+                hi = Pack(Vector3.Max(a, b) + grow);
                 pushed = true;
                 collided = true;
             }
@@ -145,7 +152,9 @@ public sealed class CharacterMover : Collider
         }
     }
 
-    /// <summary>Whether the mover is stopped by <paramref name="other"/>: not itself, not one of its own parts, on a layer of its mask.</summary>
+    private static Vector128<float> Pack(Vector3 v) => new Vector4(v, 0f).AsVector128();
+
+    /// <summary>Whether the mover is stopped by <paramref name="other"/>: not one of its own parts, on a layer of its mask.</summary>
     private bool Blocks(Collider? other) =>
         other is not null && !ReferenceEquals(other, this) && LayerMask.Contains(_collisionMask.value, other.sceneObject.layer)
         && !other.transform.IsChildOf(transform);
