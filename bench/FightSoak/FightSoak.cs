@@ -24,8 +24,9 @@ public static class FightSoak
     /// <summary>
     /// The soak as a headless run has it (<paramref name="presentation"/> false: nothing draws, so
     /// the scene skips the picture's work); true runs it as under a window, without the drawing.
+    /// <paramref name="settleJit"/> pauses during the warm-up for the JIT (see <see cref="WarmUp"/>).
     /// </summary>
-    public static SoakReport Run(int zombies, int frames, int warmupFrames = 600, float frameTime = 1f / 60f, bool presentation = false)
+    public static SoakReport Run(int zombies, int frames, int warmupFrames = 600, float frameTime = 1f / 60f, bool presentation = false, bool settleJit = false)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(zombies);
         ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
@@ -41,7 +42,7 @@ public static class FightSoak
             FrameLoop.Tick(frameTime);
             scene.FindFirst<FightController>()!.StartAttack();
             AutoplayBot.Enabled = true;
-            WarmUp(warmupFrames, frameTime);
+            WarmUp(warmupFrames, frameTime, settleJit);
 
             var times = new double[frames];
             var process = Process.GetCurrentProcess();
@@ -81,13 +82,13 @@ public static class FightSoak
     /// measured frames: without the pauses the first thousand frames ran partly on unoptimised code.
     /// The pauses change no frame; the fight is the same for the same number of warm-up frames.
     /// </summary>
-    private static void WarmUp(int frames, float frameTime)
+    private static void WarmUp(int frames, float frameTime, bool settleJit)
     {
         const int Parts = 4;
         for (var part = 0; part < Parts; part++)
         {
             FrameLoop.Tick(frames * (part + 1) / Parts - frames * part / Parts, frameTime);
-            Thread.Sleep(250);
+            if (settleJit) Thread.Sleep(250);
         }
     }
 
