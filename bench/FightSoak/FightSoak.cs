@@ -62,10 +62,25 @@ public static class FightSoak
             foreach (var u in FightController.allBots)
                 if (u is { isDead: false } && u.sceneObject.activeInHierarchy) live++;
 
+            // Every unit's place and hit points to the bit (FNV-1a): two builds that simulate alike print the same.
+            var state = 14695981039346656037UL;
+            void Mix(int v)
+            {
+                state = (state ^ (uint)v) * 1099511628211UL;
+            }
+            foreach (var u in FightController.allBots)
+            {
+                var p = u.transform.position;
+                Mix(BitConverter.SingleToInt32Bits(p.X));
+                Mix(BitConverter.SingleToInt32Bits(p.Y));
+                Mix(BitConverter.SingleToInt32Bits(p.Z));
+                Mix(u.hp);
+            }
+
             var mean = times.Average();
             Array.Sort(times);
             return new SoakReport(zombies, frames, mean, times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))],
-                cpu / frames, (double)bytes / frames, live, MySceneManager.GetMoney() - money0);
+                cpu / frames, (double)bytes / frames, live, MySceneManager.GetMoney() - money0, state.ToString("x16", System.Globalization.CultureInfo.InvariantCulture));
         }
         finally
         {

@@ -15,6 +15,7 @@ public sealed class CharacterMover : Collider
 {
     private const int MaxSubSteps = 256;
     private const int ResolvePasses = 4;
+    private const float NearSlack = 0.25f;
 
     private Vector3 _center;
     private float _radius = 0.5f;
@@ -126,14 +127,29 @@ public sealed class CharacterMover : Collider
         // Which candidates stop the mover does not change during the passes: each is asked once.
         Span<sbyte> blocks = n <= 256 ? stackalloc sbyte[n] : new sbyte[n];
         blocks.Clear();
+        // The first pass also lists the candidates within reach of a box grown by the slack; while the
+        // mover stays within half the slack of where it started, the later passes need only those, in
+        // the same order: the others lie apart from its box whatever the rounding. A push beyond that
+        // sends the rest of the pass through every candidate again.
+        Span<int> near = n <= 256 ? stackalloc int[n] : new int[n];
+        var nearCount = 0;
+        var origin = pos;
+        var slack = Pack(new Vector3(NearSlack));
+        var wideLo = lo - slack;
+        var wideHi = hi + slack;
         for (var pass = 0; pass < ResolvePasses; pass++)
         {
             var pushed = false;
-            for (var i = 0; i < n; i++)
+            var useNear = pass > 0 && StaysNear(pos - origin, origin);
+            var k = 0;
+            for (var i = useNear ? (nearCount > 0 ? near[0] : n) : 0; i < n; i = useNear ? (++k < nearCount ? near[k] : n) : i + 1)
             {
                 var p = candidates[i];
                 // Its own capsule and anything out of reach first: cheap tests on one packed array.
-                if (p == self || world.BoundsAt(p).Apart(lo, hi)) continue;
+                if (p == self) continue;
+                ref readonly var bounds = ref world.BoundsAt(p);
+                if (pass == 0 && !bounds.Apart(wideLo, wideHi)) near[nearCount++] = i;
+                if (bounds.Apart(lo, hi)) continue;
                 ref readonly var s = ref world.ShapeAt(p);
                 if (ShapeMath.SurelyApart(a, b, r, s, skin)) continue;
                 if (blocks[i] == 0) blocks[i] = Blocks(world.ColliderAt(p)) ? (sbyte)1 : (sbyte)-1;
@@ -147,10 +163,17 @@ public sealed class CharacterMover : Collider
                 hi = Pack(Vector3.Max(a, b) + grow);
                 pushed = true;
                 collided = true;
+                // Pushed beyond the slack: the rest of this pass goes through every candidate after this one.
+                if (useNear && !StaysNear(pos - origin, origin)) useNear = false;
             }
             if (!pushed) break;
         }
     }
+
+    /// <summary>Whether a mover that moved by <paramref name="moved"/> from <paramref name="origin"/> is still well within half the slack (and near enough to the world's centre for the rounding to be far below it).</summary>
+    private static bool StaysNear(Vector3 moved, Vector3 origin) =>
+        MathF.Abs(moved.X) < NearSlack * 0.5f && MathF.Abs(moved.Y) < NearSlack * 0.5f && MathF.Abs(moved.Z) < NearSlack * 0.5f
+        && MathF.Abs(origin.X) < 1e5f && MathF.Abs(origin.Y) < 1e5f && MathF.Abs(origin.Z) < 1e5f;
 
     private static Vector128<float> Pack(Vector3 v) => new Vector4(v, 0f).AsVector128();
 
