@@ -21,13 +21,20 @@ public static class FightSoak
     public const float Spacing = 1.1f;
     public const float FrontZ = 12f;
 
-    public static SoakReport Run(int zombies, int frames, int warmupFrames = 600, float frameTime = 1f / 60f)
+    /// <summary>
+    /// The soak as a headless run has it (<paramref name="presentation"/> false: nothing draws, so
+    /// the scene skips the picture's work); true runs it as under a window, without the drawing.
+    /// <paramref name="settleJit"/> pauses during the warm-up for the JIT (see <see cref="WarmUp"/>).
+    /// </summary>
+    public static SoakReport Run(int zombies, int frames, int warmupFrames = 600, float frameTime = 1f / 60f, bool presentation = false, bool settleJit = false)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(zombies);
         ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
         var store = SettingsStore.current;
         var bot = AutoplayBot.Enabled;
+        var shown = Presentation.enabled;
         SettingsStore.current = SettingsStore.InMemory();
+        Presentation.enabled = presentation;
         try
         {
             var scene = SceneManager.LoadNew(s => Build(s, zombies), "Soak");
@@ -35,7 +42,7 @@ public static class FightSoak
             FrameLoop.Tick(frameTime);
             scene.FindFirst<FightController>()!.StartAttack();
             AutoplayBot.Enabled = true;
-            FrameLoop.Tick(warmupFrames, frameTime);
+            WarmUp(warmupFrames, frameTime, settleJit);
 
             var times = new double[frames];
             var process = Process.GetCurrentProcess();
@@ -55,16 +62,48 @@ public static class FightSoak
             foreach (var u in FightController.allBots)
                 if (u is { isDead: false } && u.sceneObject.activeInHierarchy) live++;
 
+            // Every unit's place and hit points to the bit (FNV-1a): two builds that simulate alike print the same.
+            var state = 14695981039346656037UL;
+            void Mix(int v)
+            {
+                state = (state ^ (uint)v) * 1099511628211UL;
+            }
+            foreach (var u in FightController.allBots)
+            {
+                var p = u.transform.position;
+                Mix(BitConverter.SingleToInt32Bits(p.X));
+                Mix(BitConverter.SingleToInt32Bits(p.Y));
+                Mix(BitConverter.SingleToInt32Bits(p.Z));
+                Mix(u.hp);
+            }
+
             var mean = times.Average();
             Array.Sort(times);
             return new SoakReport(zombies, frames, mean, times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))],
-                cpu / frames, (double)bytes / frames, live, MySceneManager.GetMoney() - money0);
+                cpu / frames, (double)bytes / frames, live, MySceneManager.GetMoney() - money0, state.ToString("x16", System.Globalization.CultureInfo.InvariantCulture));
         }
         finally
         {
             AutoplayBot.Enabled = bot;
+            Presentation.enabled = shown;
             Holdline.Engine.Input.Pointer.Reset();
             SettingsStore.current = store;
+        }
+    }
+
+    /// <summary>
+    /// Runs the warm-up frames in four parts with a pause after each, so that the JIT's background
+    /// tiers (quick code, then instrumented, then optimised with the profile) are in place before the
+    /// measured frames: without the pauses the first thousand frames ran partly on unoptimised code.
+    /// The pauses change no frame; the fight is the same for the same number of warm-up frames.
+    /// </summary>
+    private static void WarmUp(int frames, float frameTime, bool settleJit)
+    {
+        const int Parts = 4;
+        for (var part = 0; part < Parts; part++)
+        {
+            FrameLoop.Tick(frames * (part + 1) / Parts - frames * part / Parts, frameTime);
+            if (settleJit) Thread.Sleep(250);
         }
     }
 

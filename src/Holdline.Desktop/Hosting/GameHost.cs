@@ -3,6 +3,7 @@ using Holdline.Desktop.Diagnostics;
 using Holdline.Desktop.Services;
 using Holdline.Engine.Frames;
 using Holdline.Engine.Rendering;
+using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
 using Holdline.Engine.Storage;
 
@@ -86,10 +87,13 @@ public static class GameHost
             registerScenes(session);
             if (!options.Headless) return WindowHost.Run(session);
             RunDiagnostics.WarnWithoutWindow(options);
+            // Nothing is drawn: the scene skips the work that only the picture needs.
+            Presentation.enabled = false;
             return HostLoop.Run(session, new HeadlessPresenter(session));
         }
         finally
         {
+            Presentation.enabled = true;
             session.End();
             // What still waits in the analytics buffer leaves with the run; a kill loses only that.
             Analytics.SendEventsBuffer();

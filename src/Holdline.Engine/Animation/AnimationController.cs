@@ -20,27 +20,27 @@ public sealed class AnimationController : Behaviour
 
     public void SetFloat(string name, float value)
     {
-        var i = _floatNames.IndexOf(name);
+        var i = IndexOf(_floatNames, name);
         if (i < 0) { _floatNames.Add(name); _floats.Add(value); }
         else _floats[i] = value;
     }
 
     public float GetFloat(string name)
     {
-        var i = _floatNames.IndexOf(name);
+        var i = IndexOf(_floatNames, name);
         return i < 0 ? 0f : _floats[i];
     }
 
     public void SetInteger(string name, int value)
     {
-        var i = _intNames.IndexOf(name);
+        var i = IndexOf(_intNames, name);
         if (i < 0) { _intNames.Add(name); _ints.Add(value); }
         else _ints[i] = value;
     }
 
     public int GetInteger(string name)
     {
-        var i = _intNames.IndexOf(name);
+        var i = IndexOf(_intNames, name);
         return i < 0 ? 0 : _ints[i];
     }
 
@@ -55,7 +55,16 @@ public sealed class AnimationController : Behaviour
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 
     /// <summary>True once per SetTrigger: the rig that reacts to it takes it.</summary>
-    public bool ConsumeTrigger(string name) => _triggers.Remove(name);
+    public bool ConsumeTrigger(string name) => _triggers.Count > 0 && _triggers.Remove(name);
+
+    // Callers pass the same constant strings every frame: the same instance is found before any
+    // characters are compared; another instance with the same text is still found.
+    private static int IndexOf(List<string> names, string name)
+    {
+        for (var i = 0; i < names.Count; i++)
+            if (ReferenceEquals(names[i], name)) return i;
+        return names.IndexOf(name);
+    }
 
     // A trigger left pending when the unit was switched off must not fire when it is reused.
     protected internal override void OnDisable() => _triggers.Clear();

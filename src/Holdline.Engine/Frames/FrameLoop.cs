@@ -29,6 +29,9 @@ public static class FrameLoop
 
     public static bool inFrame => SceneManager.inFrame;
 
+    /// <summary>Told the name of each part of the frame as it ends (a test looking for the part that allocates); normally none.</summary>
+    internal static Action<string>? partEnded { get; set; }
+
     public static void AddEndOfFrame(Action listener) => EndOfFrameListeners.Add(listener);
 
     public static void RemoveEndOfFrame(Action listener) => EndOfFrameListeners.Remove(listener);
@@ -43,17 +46,26 @@ public static class FrameLoop
         {
             Clock.Advance(realFrameSeconds, MaxFrameTime);
             var scene = SceneManager.current;
+            var probe = partEnded;
             if (scene is not null)
             {
                 scene.RunStarts();
+                probe?.Invoke("first-frame steps");
                 UiInput.Process(scene);
+                probe?.Invoke("UI input");
                 scene.RunFrame();
+                probe?.Invoke("frame steps");
                 scene.delayed.RunDue();
+                probe?.Invoke("delayed calls");
                 scene.scheduler.ResumeDue();
+                probe?.Invoke("routines");
                 Rig.EvaluateAll(scene, Clock.deltaTime);
+                probe?.Invoke("rigs");
                 scene.RunAfterFrame();
+                probe?.Invoke("after-frame steps");
                 scene.RunDestroyQueue();
                 scene.CompactIfNeeded();
+                probe?.Invoke("destruction");
             }
         }
         finally
@@ -61,7 +73,9 @@ public static class FrameLoop
             SceneManager.inFrame = false;
         }
         SceneManager.ApplyPendingLoad();
+        partEnded?.Invoke("scene load");
         for (var i = 0; i < EndOfFrameListeners.Count; i++) Guarded.Call(EndOfFrameListeners[i], "end of frame");
+        partEnded?.Invoke("end of frame");
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of the same length.</summary>

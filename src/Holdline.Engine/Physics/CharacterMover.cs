@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Timing;
 
@@ -14,6 +15,7 @@ public sealed class CharacterMover : Collider
 {
     private const int MaxSubSteps = 256;
     private const int ResolvePasses = 4;
+    private const float NearSlack = 0.25f;
 
     private Vector3 _center;
     private float _radius = 0.5f;
@@ -116,32 +118,69 @@ public sealed class CharacterMover : Collider
         var reach = new Vector3(r + skin + r * 0.5f);
         var n = world.GatherBounds(pos + Vector3.Min(low, high) - reach, pos + Vector3.Max(low, high) + reach);
         var candidates = world.candidates;
-        var self = transform;
-        var mask = _collisionMask.value;
+        var self = proxy;
+        var grow = new Vector3(r + skin);
+        var a = pos + low;
+        var b = pos + high;
+        var lo = Pack(Vector3.Min(a, b) - grow);
+        var hi = Pack(Vector3.Max(a, b) + grow);
+        // Which candidates stop the mover does not change during the passes: each is asked once.
+        Span<sbyte> blocks = n <= 256 ? stackalloc sbyte[n] : new sbyte[n];
+        blocks.Clear();
+        // The first pass also lists the candidates within reach of a box grown by the slack; while the
+        // mover stays within half the slack of where it started, the later passes need only those, in
+        // the same order: the others lie apart from its box whatever the rounding. A push beyond that
+        // sends the rest of the pass through every candidate again.
+        Span<int> near = n <= 256 ? stackalloc int[n] : new int[n];
+        var nearCount = 0;
+        var origin = pos;
+        var slack = Pack(new Vector3(NearSlack));
+        var wideLo = lo - slack;
+        var wideHi = hi + slack;
         for (var pass = 0; pass < ResolvePasses; pass++)
         {
             var pushed = false;
-            for (var i = 0; i < n; i++)
+            var useNear = pass > 0 && StaysNear(pos - origin, origin);
+            var k = 0;
+            for (var i = useNear ? (nearCount > 0 ? near[0] : n) : 0; i < n; i = useNear ? (++k < nearCount ? near[k] : n) : i + 1)
             {
                 var p = candidates[i];
-                var other = world.ColliderAt(p);
-                if (other is null || ReferenceEquals(other, this) || !LayerMask.Contains(mask, other.sceneObject.layer)) continue;
-                if (other.transform.IsChildOf(self)) continue; // the unit's own parts
+                // Its own capsule and anything out of reach first: cheap tests on one packed array.
+                if (p == self) continue;
+                ref readonly var bounds = ref world.BoundsAt(p);
+                if (pass == 0 && !bounds.Apart(wideLo, wideHi)) near[nearCount++] = i;
+                if (bounds.Apart(lo, hi)) continue;
                 ref readonly var s = ref world.ShapeAt(p);
-                var a = pos + low;
-                var b = pos + high;
-                var lo = Vector3.Min(a, b) - new Vector3(r + skin);
-                var hi = Vector3.Max(a, b) + new Vector3(r + skin);
-                if (lo.X > s.max.X || hi.X < s.min.X || lo.Y > s.max.Y || hi.Y < s.min.Y || lo.Z > s.max.Z || hi.Z < s.min.Z) continue;
+                if (ShapeMath.SurelyApart(a, b, r, s, skin)) continue;
+                if (blocks[i] == 0) blocks[i] = Blocks(world.ColliderAt(p)) ? (sbyte)1 : (sbyte)-1;
+                if (blocks[i] < 0) continue;
                 ShapeMath.CapsuleContact(a, b, r, s, fallback, out var normal, out var depth);
                 if (depth + skin <= 1e-6f) continue;
                 pos += normal * (depth + skin);
+                a = pos + low;
+                b = pos + high;
+                lo = Pack(Vector3.Min(a, b) - grow);
+                hi = Pack(Vector3.Max(a, b) + grow);
                 pushed = true;
                 collided = true;
+                // Pushed beyond the slack: the rest of this pass goes through every candidate after this one.
+                if (useNear && !StaysNear(pos - origin, origin)) useNear = false;
             }
             if (!pushed) break;
         }
     }
+
+    /// <summary>Whether a mover that moved by <paramref name="moved"/> from <paramref name="origin"/> is still well within half the slack (and near enough to the world's centre for the rounding to be far below it).</summary>
+    private static bool StaysNear(Vector3 moved, Vector3 origin) =>
+        MathF.Abs(moved.X) < NearSlack * 0.5f && MathF.Abs(moved.Y) < NearSlack * 0.5f && MathF.Abs(moved.Z) < NearSlack * 0.5f
+        && MathF.Abs(origin.X) < 1e5f && MathF.Abs(origin.Y) < 1e5f && MathF.Abs(origin.Z) < 1e5f;
+
+    private static Vector128<float> Pack(Vector3 v) => new Vector4(v, 0f).AsVector128();
+
+    /// <summary>Whether the mover is stopped by <paramref name="other"/>: not one of its own parts, on a layer of its mask.</summary>
+    private bool Blocks(Collider? other) =>
+        other is not null && !ReferenceEquals(other, this) && LayerMask.Contains(_collisionMask.value, other.sceneObject.layer)
+        && !other.transform.IsChildOf(transform);
 
     /// <summary>Ends of the capsule's core segment relative to the object's position, and its radius.</summary>
     private void Offsets(Transform t, out Vector3 low, out Vector3 high, out float r)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Holdline.Engine.Physics;
 
@@ -16,6 +17,7 @@ public sealed class PhysicsWorld
     private readonly SpatialGrid _grid;
     private Collider?[] _colliders = new Collider?[64];
     private WorldShape[] _shapes = new WorldShape[64];
+    private PackedBounds[] _bounds = new PackedBounds[64];
     private int[] _nextOnTransform = new int[64];
     private bool[] _dirty = new bool[64];
     private int[] _dirtyList = new int[64];
@@ -79,6 +81,7 @@ public sealed class PhysicsWorld
 
         // A reused slot may still be listed as dirty; that costs one needless re-read, never a second listing.
         c.GetWorldShape(out _shapes[p]);
+        _bounds[p] = new PackedBounds(_shapes[p]);
         _grid.Add(p, _shapes[p].min, _shapes[p].max);
     }
 
@@ -118,6 +121,7 @@ public sealed class PhysicsWorld
         var size = Math.Max(n, _colliders.Length * 2);
         Array.Resize(ref _colliders, size);
         Array.Resize(ref _shapes, size);
+        Array.Resize(ref _bounds, size);
         Array.Resize(ref _nextOnTransform, size);
         Array.Resize(ref _dirty, size);
         Array.Resize(ref _dirtyList, size);
@@ -149,6 +153,7 @@ public sealed class PhysicsWorld
             var c = _colliders[p];
             if (c is null) continue;
             c.GetWorldShape(out _shapes[p]);
+            _bounds[p] = new PackedBounds(_shapes[p]);
             _grid.Update(p, _shapes[p].min, _shapes[p].max);
         }
         _dirtyCount = 0;
@@ -157,6 +162,9 @@ public sealed class PhysicsWorld
     internal Collider? ColliderAt(int proxy) => _colliders[proxy];
 
     internal ref readonly WorldShape ShapeAt(int proxy) => ref _shapes[proxy];
+
+    /// <summary>The cached bounds of a proxy, packed apart from the shape so that a sweep over many stays in the cache.</summary>
+    internal ref readonly PackedBounds BoundsAt(int proxy) => ref _bounds[proxy];
 
     internal int[] candidates => _candidates;
 

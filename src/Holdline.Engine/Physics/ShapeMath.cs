@@ -290,6 +290,29 @@ internal static class ShapeMath
         depth = r + s.radius - dist;
     }
 
+    /// <summary>
+    /// True when the capsule (<paramref name="a"/>, <paramref name="b"/>, <paramref name="r"/>) is surely more
+    /// than <paramref name="gap"/> away from the sphere or capsule <paramref name="s"/>, so that
+    /// <see cref="CapsuleContact"/> would find a depth below −gap: the boxes around the two core segments
+    /// lie apart by more than the radii, the gap and a margin for rounding. Every pair of points on the
+    /// segments is at least that far apart, whatever points the contact picks. False for boxes, for
+    /// coordinates beyond a million and whenever unsure.
+    /// </summary>
+    public static bool SurelyApart(Vector3 a, Vector3 b, float r, in WorldShape s, float gap)
+    {
+        if (s.kind == ShapeKind.Box) return false;
+        var scale = MathF.Max(
+            MathF.Max(MathF.Max(MathF.Abs(a.X), MathF.Abs(a.Y)), MathF.Max(MathF.Abs(a.Z), MathF.Max(MathF.Abs(b.X), MathF.Max(MathF.Abs(b.Y), MathF.Abs(b.Z))))),
+            MathF.Max(MathF.Max(MathF.Abs(s.a.X), MathF.Abs(s.a.Y)), MathF.Max(MathF.Abs(s.a.Z), MathF.Max(MathF.Abs(s.b.X), MathF.Max(MathF.Abs(s.b.Y), MathF.Abs(s.b.Z))))));
+        if (!(scale < 1e6f)) return false;
+        var below = Vector3.Min(s.a, s.b) - Vector3.Max(a, b);
+        var above = Vector3.Min(a, b) - Vector3.Max(s.a, s.b);
+        var apart = Vector3.Max(Vector3.Max(below, above), Vector3.Zero);
+        // Rounding in the contact is a few float steps of the coordinates; the margin is well beyond it.
+        var limit = r + s.radius + gap + 1e-4f + 1e-6f * scale;
+        return limit >= 0f && apart.LengthSquared() > limit * limit;
+    }
+
     private static void BoxContact(Vector3 a, Vector3 b, float r, in WorldShape s, Vector3 fallback, out Vector3 normal, out float depth)
     {
         var la = Vector3.Transform(a - s.a, s.inverse);

@@ -188,6 +188,13 @@ public sealed class ParticleEffect : Behaviour, IActiveListMember
             }
         }
 
+        if (Presentation.enabled) Move(dt);
+        else Age(dt);
+        if (IsDone()) Finish();
+    }
+
+    private void Move(float dt)
+    {
         // Gravity acts along world −y; particles live in the object's space.
         var g = Vector3.Transform(new Vector3(0f, gravity, 0f), Quaternion.Inverse(transform.rotation));
         var keep = MathF.Max(0f, 1f - drag * dt);
@@ -206,7 +213,22 @@ public sealed class ParticleEffect : Behaviour, IActiveListMember
             i++;
         }
         UpdateLooks();
-        if (IsDone()) Finish();
+    }
+
+    /// <summary>Without a picture only the particles' lives run: the effect ends when it would have, its pool sees the same.</summary>
+    private void Age(float dt)
+    {
+        var i = 0;
+        while (i < _alive)
+        {
+            _age[i] += dt;
+            if (_age[i] >= _life[i])
+            {
+                RemoveAt(i);
+                continue;
+            }
+            i++;
+        }
     }
 
     private bool IsDone() => _alive == 0 && _time >= duration;

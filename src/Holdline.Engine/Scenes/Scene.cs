@@ -373,9 +373,21 @@ public sealed class Scene
     /// rotation, when given, are world values. Otherwise a clone without a parent stands where the
     /// original stands in the world, and a clone under a parent keeps the original's local placement.
     /// </summary>
-    public SceneObject Instantiate(SceneObject original, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
+    public SceneObject Instantiate(SceneObject original, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null) =>
+        Instantiate(original, position, rotation, parent, active: true);
+
+    /// <summary>
+    /// A clone that waits switched off, placed as <see cref="Instantiate(SceneObject, Vector3?, Quaternion?, Transform?)"/>
+    /// places it: none of its behaviours is created until it is first switched on. A pool prepared
+    /// before the frames that take from it then behaves as if each member were cloned when taken.
+    /// </summary>
+    public SceneObject InstantiateInactive(SceneObject original, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null) =>
+        Instantiate(original, position, rotation, parent, active: false);
+
+    private SceneObject Instantiate(SceneObject original, Vector3? position, Quaternion? rotation, Transform? parent, bool active)
     {
         var copy = Cloner.Clone(original);
+        if (!active) copy.SetActiveFlagOnly(false);
         if (parent is not null) copy.transform.SetParentSilently(parent);
         else if (original.transform.parent is not null)
         {

@@ -17,6 +17,8 @@ public sealed class Transform
     private bool _worldDirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Matrix4x4 _worldToLocal;
+    private bool _inverseKnown;
 
     internal Transform(SceneObject owner) => sceneObject = owner;
 
@@ -58,8 +60,7 @@ public sealed class Transform
         set
         {
             if (_parent is null) { localPosition = value; return; }
-            Matrix4x4.Invert(_parent.localToWorldMatrix, out var inv);
-            localPosition = Vector3.Transform(value, inv);
+            localPosition = Vector3.Transform(value, _parent.worldToLocalMatrix);
         }
     }
 
@@ -84,6 +85,21 @@ public sealed class Transform
     public Matrix4x4 localToWorldMatrix
     {
         get { Refresh(); return _localToWorld; }
+    }
+
+    /// <summary>The inverse of <see cref="localToWorldMatrix"/>, kept until the placement changes (children placed in world space read it).</summary>
+    internal Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            Refresh();
+            if (!_inverseKnown)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _inverseKnown = true;
+            }
+            return _worldToLocal;
+        }
     }
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
@@ -211,6 +227,7 @@ public sealed class Transform
             _localToWorld = local * _parent.localToWorldMatrix;
             _worldRotation = _parent.rotation * _localRotation;
         }
+        _inverseKnown = false;
         _worldDirty = false;
     }
 }

@@ -54,6 +54,10 @@ public sealed class ZombieRig : HumanoidRig
             _fallTime = 0f;
         }
         if (dt <= 0f) return;
+        if (_dying) _fallTime += dt;
+        // Nothing but the picture reads a zombie's bones or its stride (its collider and effects hang
+        // on its root); without a picture the walk's phase waits and picks up again when it shows.
+        if (!Presentation.enabled) return;
 
         var random = c?.GetFloat(RandomParameter) ?? 0f;
         var move = c?.GetFloat(MoveParameter) ?? 0f;
@@ -62,7 +66,6 @@ public sealed class ZombieRig : HumanoidRig
         var rate = cyclesPerSecond * (0.85f + 0.3f * Frac(random * 7.31f));
         _phase = (_phase + MathF.Tau * rate * _amount * dt) % (MathF.Tau * 64f);
         _idle = (_idle + dt) % 600f;
-        if (_dying) _fallTime += dt;
 
         ApplyPose(random);
     }

@@ -64,7 +64,9 @@ public sealed class EnemySpawnController : Behaviour
     {
         var groups = new List<WaveData>();
         if (currentWave?.allWaves is { } waves) groups.AddRange(waves);
-        StartRoutine(SpawnAllZombies(Randomize(groups), null));
+        var list = Randomize(groups);
+        Prepare(list);
+        StartRoutine(SpawnAllZombies(list, null));
     }
 
     /// <summary>
@@ -76,7 +78,47 @@ public sealed class EnemySpawnController : Behaviour
         currentWave = wave;
         var groups = new List<WaveData>(wave.allWaves.Length);
         groups.AddRange(wave.allWaves);
-        StartRoutine(SpawnAllZombies(Randomize(groups, shuffle), placed));
+        var list = Randomize(groups, shuffle);
+        Prepare(list);
+        StartRoutine(SpawnAllZombies(list, placed));
+    }
+
+    /// <summary>
+    /// Clones now, switched off, every zombie the wave will lack, in the order the placing would have
+    /// cloned them, so that the fight's frames only take members. Each waits uncreated until it is
+    /// placed, as a clone made then would have been created.
+    /// </summary>
+    private void Prepare(List<WaveData> list)
+    {
+        if (scene is null) return;
+        var free = new Dictionary<(TypeMan, int), int>();
+        for (var e = 0; e < list.Count; e++)
+        {
+            var entry = list[e];
+            var key = (entry.zombie, entry.level);
+            var rule = new OfKindAndLevel(this, entry.zombie, entry.level, transform.position);
+            if (!free.TryGetValue(key, out var left)) left = CountFree(rule);
+            for (var c = 0; c < entry.count; c++)
+            {
+                if (left > 0)
+                {
+                    left--;
+                    continue;
+                }
+                var template = Pool.FirstFitting(allEnemies, rule);
+                if (template is null) break;
+                allEnemies.Add(scene.InstantiateInactive(template, transform.position, Quaternion.Identity, transform));
+            }
+            free[key] = left;
+        }
+    }
+
+    private int CountFree(OfKindAndLevel rule)
+    {
+        var n = 0;
+        foreach (var m in allEnemies)
+            if (m is { isDestroyed: false, activeSelf: false } && rule.Fits(m)) n++;
+        return n;
     }
 
     /// <summary>

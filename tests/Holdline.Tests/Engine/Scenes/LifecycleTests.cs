@@ -1,3 +1,4 @@
+using System.Numerics;
 using Holdline.Engine.Scenes;
 using Holdline.Tests.Support;
 
@@ -198,6 +199,30 @@ public sealed class LifecycleTests : HeadlessTest
             Lines($"{clone}.Start", "S.Frame", live is null ? null : "T.Frame", $"{clone}.Frame",
                   "S.AfterFrame", live is null ? null : "T.AfterFrame", $"{clone}.AfterFrame"),
             _log.Lines);
+    }
+
+    [Fact]
+    public void AClonePreparedSwitchedOffIsCreatedOnlyWhenSwitchedOn()
+    {
+        SceneObject template = null!;
+        var scene = Load(s =>
+        {
+            var parent = s.CreateObject("Parent");
+            parent.transform.position = new Vector3(1f, 0f, 2f);
+            template = s.CreateObject("T", parent.transform);
+            template.AddComponent(new Recorder(_log, "T"));
+        });
+        Tick();
+        _log.Clear();
+
+        var clone = scene.InstantiateInactive(template, new Vector3(5f, 0f, 7f), Quaternion.Identity, template.transform.parent);
+
+        Assert.Empty(_log.Lines);
+        Assert.False(clone.activeSelf);
+        Assert.Same(template.transform.parent, clone.transform.parent);
+        Assert.Equal(new Vector3(5f, 0f, 7f), clone.transform.position);
+        clone.SetActive(true);
+        Assert.Equal(Lines("T'.Create", "T'.Enable"), _log.Lines);
     }
 
     [Theory]

@@ -205,9 +205,11 @@ public sealed class EnemySpawnControllerTests : HeadlessTest
 
         f.Waves.NextWave();
 
-        Assert.Equal(2, pool.Count);
+        // The free member takes the first place; the one clone the wave lacks waits switched off.
+        Assert.Equal(3, pool.Count);
         Assert.True(pool[1].activeSelf);
         Assert.Equal(FightFixture.SpawnAt, pool[1].transform.position);
+        Assert.False(pool[2].activeSelf);
     }
 
     [Fact]
@@ -222,10 +224,14 @@ public sealed class EnemySpawnControllerTests : HeadlessTest
 
         f.Waves.NextWave();
 
-        // Cloned with no rotation (the unit turns towards the base from its first frame on).
-        Assert.Equal(3, pool.Count);
+        // Both clones the wave lacks are made when it starts, switched off; each is switched on when
+        // its place comes, with no rotation (the unit turns towards the base from its first frame on).
+        Assert.Equal(4, pool.Count);
         Assert.Equal(Quaternion.Identity, pool[2].transform.rotation);
         Assert.Equal(FightFixture.SpawnAt, pool[2].transform.position);
+        Assert.True(pool[2].activeSelf);
+        Assert.False(pool[3].activeSelf);
+        Assert.Equal(registered + 1, FightController.allBots.Count);
         Tick();
         Assert.Equal(4, pool.Count);
         Assert.All(pool.Skip(2), clone =>
