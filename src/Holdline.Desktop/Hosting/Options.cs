@@ -88,8 +88,11 @@ public sealed record Options
           --out DIR          folder for the report of --simulate (default: here)
           --help             print this text
 
-        In the game: hold the left mouse button and slide sideways to aim and fire;
-        Esc pauses, F11 toggles fullscreen. An advertisement closes with its close
+        In the game: hold the left mouse button and slide sideways to aim and fire,
+        or A/D (arrows, a pad's stick) to aim and Space (the right trigger) to fire;
+        1 and 2 fire the ultimates, F fast-forwards, Esc or P pauses, R retries a
+        lost level, Enter goes on from a won one, Tab and Enter move through the
+        controls, F11 toggles fullscreen. An advertisement closes with its close
         button or Esc. Debug keys: F8 toggles the banner, F9 shows a rewarded
         advertisement, F10 an interstitial (they grant nothing).
         """;
