@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Reflection;
+using Holdline.Engine.Services;
 using Raylib_cs;
 
 namespace Holdline.Desktop.Hosting;
@@ -39,8 +40,34 @@ public static class WindowProbe
         return 0;
     }
 
-    /// <summary>Runs the child and reads how it ended; the driver's version text comes back when it worked.</summary>
-    public static Result Probe(bool multisample, out string detail)
+    /// <summary>
+    /// A driver that cannot make the context crashes the test every time; Mesa under a virtual
+    /// screen now and then crashes one start of the test on its own (a GL entry point left unloaded
+    /// in InitWindow), so a crash is tried again before it counts.
+    /// </summary>
+    public const int CrashAttempts = 3;
+
+    /// <summary>Runs the child (again after a crash) and reads how it ended; the driver's version text comes back when it worked.</summary>
+    public static Result Probe(bool multisample, out string detail) =>
+        Retrying(() => (ProbeOnce(multisample, out var d), d), out detail);
+
+    /// <summary>Runs <paramref name="once"/> until it does not crash, at most <see cref="CrashAttempts"/> times.</summary>
+    public static Result Retrying(Func<(Result result, string detail)> once, out string detail)
+    {
+        var attempts = 0;
+        Result result;
+        do
+        {
+            (result, detail) = once();
+            attempts++;
+        }
+        while (result == Result.Crashed && attempts < CrashAttempts);
+        if (attempts > 1 && result != Result.Crashed)
+            DebugLog.Log($"The window test crashed {attempts - 1} time(s) before it ran through; the driver works.");
+        return result;
+    }
+
+    private static Result ProbeOnce(bool multisample, out string detail)
     {
         detail = "";
         var psi = ChildStartInfo();
