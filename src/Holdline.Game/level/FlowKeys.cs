@@ -9,7 +9,7 @@ using Holdline.Engine.UI;
 /// </summary>
 public sealed class FlowKeys : Behaviour
 {
-    /// <summary>True while a menu focus owns the keys (Enter then presses the focused control).</summary>
+    /// <summary>True while a menu focus owns Enter and A (they then press the focused control).</summary>
     public static Func<bool> focusActive = static () => UiFocus.focused is not null;
 
     /// <summary>True while an advertisement covers the game; wired by the host that shows them.</summary>
@@ -63,10 +63,12 @@ public sealed class FlowKeys : Behaviour
             StartWhenClear();
             return;
         }
-        if (focusActive() || adShowing() || OverlayShown()) return;
+        if (adShowing() || OverlayShown()) return;
+        // Enter and A belong to a focused control; R and X are no keys of the focus.
+        var focus = focusActive();
         if (endlessResults is { activeInHierarchy: true })
         {
-            if (Keyboard.WasPressed(Key.Enter) || Keyboard.WasPressed(Key.R) || Gamepad.WasPressed(PadButton.FaceDown) || Gamepad.WasPressed(PadButton.FaceLeft))
+            if ((!focus && (Keyboard.WasPressed(Key.Enter) || Gamepad.WasPressed(PadButton.FaceDown))) || Keyboard.WasPressed(Key.R) || Gamepad.WasPressed(PadButton.FaceLeft))
             {
                 if (endlessMenuButton is { } menu && menu.IsInteractive()) menu.Click();
             }
@@ -77,7 +79,7 @@ public sealed class FlowKeys : Behaviour
         }
         else if (menuWin is { activeInHierarchy: true })
         {
-            if (Keyboard.WasPressed(Key.Enter) || Gamepad.WasPressed(PadButton.FaceDown))
+            if (!focus && (Keyboard.WasPressed(Key.Enter) || Gamepad.WasPressed(PadButton.FaceDown)))
             {
                 // The offer of a free skin needs an advertisement: the key declines it, as "no thanks" does.
                 if (openSkinButton is { } open && open.IsInteractive()) skipSkinButton?.Click();

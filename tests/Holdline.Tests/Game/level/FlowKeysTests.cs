@@ -111,18 +111,30 @@ public sealed class FlowKeysTests : DefaultSceneTest
     }
 
     [Fact]
-    public void A_menu_focus_keeps_the_keys_and_a_prompt_over_the_menu_is_answered_first()
+    public void A_menu_focus_keeps_enter_to_itself_but_not_r()
     {
-        var focus = true;
-        FlowKeys.focusActive = () => focus;
+        FlowKeys.focusActive = static () => true;
         LoadDefault();
         LoseTheFight();
         Press(Way.Key, Key.R, PadButton.None);
+        Run(2);
+        Assert.False(Ui.MenuLoss.activeSelf);
+        Assert.True(FightController.fight);
+
+        LoadDefault();
+        WinLevelOne();
+        Press(Way.Key, Key.Enter, PadButton.None);
         Run(Second);
-        Assert.True(Ui.MenuLoss.activeSelf);
+        Assert.True(Ui.MenuWin.activeSelf);
+    }
+
+    [Fact]
+    public void A_prompt_over_the_menu_is_answered_first()
+    {
+        LoadDefault();
+        LoseTheFight();
 
         // Level 2 lost brings up the rate prompt over the menu: the retry leaves the panel and stops there.
-        focus = false;
         SettingsStore.current.SetInt("level", 2);
         Press(Way.Key, Key.R, PadButton.None);
         Run(Second);
