@@ -21,4 +21,7 @@ public static class RandomStreams
 
     /// <summary>Where floating interface elements start and end.</summary>
     public static readonly RandomStream uiMotion = GameRandom.For("ui motion");
+
+    /// <summary>A simulated player's reaction, aim and attention; the plain bot draws none.</summary>
+    public static readonly RandomStream bot = GameRandom.For("bot");
 }

@@ -18,8 +18,8 @@ public static class BalanceSimulation
     public const string CsvName = "balance.csv";
     public const string ChartName = "balance.png";
 
-    /// <summary>One run to play: which profile, which run (its seed follows from it).</summary>
-    public sealed record RunSpec(SimProfile Profile, int Run);
+    /// <summary>One run to play: which profile, which run of how many (its seed and its player's skill follow from them).</summary>
+    public sealed record RunSpec(SimProfile Profile, int Run, int Runs);
 
     public static int Run(Options options)
     {
@@ -40,7 +40,7 @@ public static class BalanceSimulation
     {
         var specs = new List<RunSpec>();
         foreach (var p in SimProfile.All)
-            for (var r = 1; r <= runs; r++) specs.Add(new RunSpec(p, r));
+            for (var r = 1; r <= runs; r++) specs.Add(new RunSpec(p, r, runs));
         return specs;
     }
 
@@ -130,6 +130,7 @@ public static class BalanceSimulation
         foreach (var a in new[]
                  {
                      "--sim-profile", spec.Profile.Name, "--sim-run", spec.Run.ToString(CultureInfo.InvariantCulture),
+                     "--runs", spec.Runs.ToString(CultureInfo.InvariantCulture),
                      "--levels", levels.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir,
                  })
             start.ArgumentList.Add(a);

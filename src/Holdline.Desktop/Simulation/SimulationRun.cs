@@ -20,7 +20,7 @@ public static class SimulationRun
     /// <summary>Every profile plays run k with the same seed, so the profiles meet the same luck.</summary>
     public static int SeedOf(int run) => 1000 + run;
 
-    public static int Run(Options options, SimProfile profile, int run, int levels, Action<BalanceRow> emit)
+    public static int Run(Options options, SimProfile profile, int run, int runs, int levels, Action<BalanceRow> emit)
     {
         // A process runs the game once; these outlive a run and would carry one into the next.
         SceneManager.Reset();
@@ -46,7 +46,8 @@ public static class SimulationRun
             Frames = null,
         };
         var previousStyle = AutoplayBot.style;
-        AutoplayBot.style = profile.Style;
+        // Run k of M is a player of the k-th M-th of the skill range, the same player in every profile.
+        AutoplayBot.style = profile.Style.Touch is { } touch ? profile.Style with { Touch = touch with { Band = run - 1, Bands = runs } } : profile.Style;
         AdMediation.device = ads;
         try
         {
@@ -75,7 +76,7 @@ public static class SimulationRun
             return 2;
         }
         var stdout = Console.Out;
-        return Run(options, profile, options.SimRun ?? 1, options.Levels ?? BalanceSimulation.DefaultLevels, row =>
+        return Run(options, profile, options.SimRun ?? 1, options.Runs ?? BalanceSimulation.DefaultRuns, options.Levels ?? BalanceSimulation.DefaultLevels, row =>
         {
             stdout.WriteLine(RowPrefix + row.ToCsv());
             stdout.Flush();

@@ -10,7 +10,8 @@ using Holdline.Engine.UI;
 /// first and closed with its own button; the prompt with "not now", so a bot's run never opens the
 /// store page. By default it watches no advertisement, so a run plays the same with or without an ad
 /// package; <see cref="style"/> can make it spend differently (no upgrades, the ultimates when a wave
-/// comes close, every rewarded offer once per showing and one revive per attempt). It drives the
+/// comes close, every rewarded offer once per showing and one revive per attempt) and aim as a
+/// player would, late, off and now and then not at all (<see cref="HumanAim"/>). It drives the
 /// same pointer and buttons a player does, so with the bot on the host must leave the pointer to it.
 /// <see cref="FinishedLevels"/> counts every finished level, won or lost, for the host's level limit.
 /// Only when the host sets <see cref="PlayEndless"/> does it start endless runs in place of levels,
@@ -108,6 +109,7 @@ public sealed class AutoplayBot : Behaviour
     private int _revives;
     private bool _doubled;
     private double _lastUltimate = double.NegativeInfinity;
+    private HumanAim? _human;
 
     public static void ResetCount() => _finishedLevels = 0;
 
@@ -139,6 +141,7 @@ public sealed class AutoplayBot : Behaviour
         {
             // Back on the menu a new attempt begins: every offer may be taken once again.
             if (phase == Phase.Menu) NewAttempt();
+            if (phase == Phase.Fight) Human()?.NewFight();
             _phase = phase;
             _waited = 0f;
         }
@@ -331,7 +334,18 @@ public sealed class AutoplayBot : Behaviour
         }
         var gunner = player.transform.position;
         var target = NearestLiving(gunner);
-        if (target is not { } zombieX)
+        var human = Human();
+        if (target is null)
+        {
+            Release();
+            return;
+        }
+        // A player stays on the zombie it is shooting until it falls or another comes clearly nearer.
+        if (human?.target is DamageBase held && held != target && IsLiving(held)
+            && Vector3.Distance(held.transform.position, gunner) - Vector3.Distance(target.transform.position, gunner) < human.touch.SwitchMargin)
+            target = held;
+        var zombieX = target.transform.position.X;
+        if (human is not null && !human.Step(Clock.deltaTime, target, zombieX, gunner.X, dangerWarning is { activeInHierarchy: true }, out zombieX))
         {
             Release();
             return;
@@ -357,10 +371,20 @@ public sealed class AutoplayBot : Behaviour
         return best;
     }
 
-    private static float? NearestLiving(Vector3 from)
+    /// <summary>The player's aim of the style in use, made on first ask; null when the style aims true.</summary>
+    private HumanAim? Human()
+    {
+        if (style.Touch is not { } touch) return null;
+        if (_human is null || !ReferenceEquals(_human.touch, touch)) _human = new HumanAim(touch, RandomStreams.bot);
+        return _human;
+    }
+
+    private static bool IsLiving(DamageBase b) => !b.isDestroyed && !b.isDead && b.sceneObject.activeInHierarchy;
+
+    private static DamageBase? NearestLiving(Vector3 from)
     {
         var bots = FightController.allBots;
-        float? best = null;
+        DamageBase? best = null;
         var bestDistance = float.MaxValue;
         for (var i = 0; i < bots.Count; i++)
         {
@@ -371,7 +395,7 @@ public sealed class AutoplayBot : Behaviour
             if (d < bestDistance)
             {
                 bestDistance = d;
-                best = p.X;
+                best = b;
             }
         }
         return best;

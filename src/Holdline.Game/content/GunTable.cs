@@ -52,7 +52,7 @@ public static class GunTable
                 Tube(0.06f, 0.5f, 0f, 0.06f, 0.7f, 0x101010),
                 Tube(0.08f, 0.06f, 0f, 0.06f, 0.92f, 0x3A3A3A),
             ]),
-            new("Grenade Launcher", 8, 0.6f, 32f, 6, 3f, true, 1.8f, 0.62f,
+            new("Grenade Launcher", 6, 0.6f, 32f, 6, 3f, true, 1.6f, 0.62f,
             [
                 Box(0.08f, 0.15f, 0.09f, 0f, -0.08f, 0f, 0x1E1E1E),
                 Tube(0.2f, 0.26f, 0f, 0.05f, 0.12f, 0xC06A1C),

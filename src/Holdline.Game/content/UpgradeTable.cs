@@ -10,7 +10,7 @@ public static class UpgradeTable
 {
     public static readonly string[] Names = ["GUN", "RELOAD", "AMMO"];
 
-    public const int GunPrice = 120;
+    public const int GunPrice = 100;
     public const int ReloadPrice = 40;
     public const int AmmoPrice = 40;
 

@@ -7,7 +7,7 @@ public sealed class RandomStreamsTests
     private static readonly RandomStream[] All =
     [
         RandomStreams.waves, RandomStreams.waveShuffle, RandomStreams.locations,
-        RandomStreams.looks, RandomStreams.soundPitch, RandomStreams.uiMotion, GameRandom.particles,
+        RandomStreams.looks, RandomStreams.soundPitch, RandomStreams.uiMotion, RandomStreams.bot, GameRandom.particles,
     ];
 
     private static float[] Draws(RandomStream s, int n) => Enumerable.Range(0, n).Select(_ => s.value).ToArray();

@@ -19,7 +19,7 @@ public sealed class BalanceSimulationTests : HostRunTest
             using var folder = new TempFolder();
             var options = Options.Parse(["--data-dir", folder.Path], out var error);
             Assert.Null(error);
-            return SimulationRun.Run(options, spec.Profile, spec.Run, Levels, emit);
+            return SimulationRun.Run(options, spec.Profile, spec.Run, spec.Runs, Levels, emit);
         });
         Assert.Empty(failures);
         var csv = Folder.File(BalanceSimulation.CsvName);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdline.Engine.Services;
 using Holdline.Engine.Services.Ads;
 using Holdline.Engine.Storage;
 using Holdline.Game.Content;
@@ -38,6 +39,27 @@ public sealed class BotStyleTests : DefaultSceneTest, IDisposable
 
         Assert.Equal([1, 1, 1], Upgrade.gameData!.upgrades);
         Assert.Equal(1000, MySceneManager.GetMoney());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_a_bot_with_a_human_touch_draws_from_the_players_stream(bool human)
+    {
+        AutoplayBot.style = human ? NeverSpends with { Touch = new HumanTouch() } : BotStyle.Default;
+        GameRandom.Seed(21);
+        var first = RandomStreams.bot.value;
+        GameRandom.Seed(21);
+        LoadDefault();
+        AutoplayBot.Enabled = true;
+        var fought = 0;
+
+        RunUntil(() => fought > 100, 30f, () =>
+        {
+            if (FightController.fight) fought++;
+        });
+
+        Assert.Equal(!human, RandomStreams.bot.value == first);
     }
 
     [Fact]
@@ -87,8 +109,9 @@ public sealed class BotStyleTests : DefaultSceneTest, IDisposable
     {
         AutoplayBot.style = uses ? Typical with { BuysUpgrades = false } : BotStyle.Default with { BuysUpgrades = false };
         MySceneManager.SetMoney(1000);
-        // Past the tutorials, which keep the ultimates' controls hidden at first.
-        SettingsStore.current.SetInt("level", 6);
+        // Past the tutorials, which keep the ultimates' controls hidden at first, on a wave that
+        // outlasts one bomb.
+        SettingsStore.current.SetInt("level", 12);
         LoadHarmless();
         AutoplayBot.Enabled = true;
         var levels = Upgrade.gameData!.ultimates;
