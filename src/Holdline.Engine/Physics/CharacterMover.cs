@@ -122,8 +122,11 @@ public sealed class CharacterMover : Collider
         var grow = new Vector3(r + skin);
         var a = pos + low;
         var b = pos + high;
-        var lo = Pack(Vector3.Min(a, b) - grow);
-        var hi = Pack(Vector3.Max(a, b) + grow);
+        var segMin = Vector3.Min(a, b);
+        var segMax = Vector3.Max(a, b);
+        var scale = ShapeMath.Scale(a, b);
+        var lo = Pack(segMin - grow);
+        var hi = Pack(segMax + grow);
         // Which candidates stop the mover does not change during the passes: each is asked once.
         Span<sbyte> blocks = n <= 256 ? stackalloc sbyte[n] : new sbyte[n];
         blocks.Clear();
@@ -137,6 +140,7 @@ public sealed class CharacterMover : Collider
         var slack = Pack(new Vector3(NearSlack));
         var wideLo = lo - slack;
         var wideHi = hi + slack;
+        var bounds = world.packedBounds;
         for (var pass = 0; pass < ResolvePasses; pass++)
         {
             var pushed = false;
@@ -147,20 +151,27 @@ public sealed class CharacterMover : Collider
                 var p = candidates[i];
                 // Its own capsule and anything out of reach first: cheap tests on one packed array.
                 if (p == self) continue;
-                ref readonly var bounds = ref world.BoundsAt(p);
-                if (pass == 0 && !bounds.Apart(wideLo, wideHi)) near[nearCount++] = i;
-                if (bounds.Apart(lo, hi)) continue;
-                ref readonly var s = ref world.ShapeAt(p);
-                if (ShapeMath.SurelyApart(a, b, r, s, skin)) continue;
+                ref readonly var c = ref bounds[p];
+                if (pass == 0)
+                {
+                    // Until the first push the box lies inside the wide one: apart from that is apart from both.
+                    if (!c.Apart(wideLo, wideHi)) near[nearCount++] = i;
+                    else if (!pushed) continue;
+                }
+                if (c.Apart(lo, hi)) continue;
+                if (c.SurelyApart(segMin, segMax, scale, r, skin)) continue;
                 if (blocks[i] == 0) blocks[i] = Blocks(world.ColliderAt(p)) ? (sbyte)1 : (sbyte)-1;
                 if (blocks[i] < 0) continue;
-                ShapeMath.CapsuleContact(a, b, r, s, fallback, out var normal, out var depth);
+                ShapeMath.CapsuleContact(a, b, r, world.ShapeAt(p), fallback, out var normal, out var depth);
                 if (depth + skin <= 1e-6f) continue;
                 pos += normal * (depth + skin);
                 a = pos + low;
                 b = pos + high;
-                lo = Pack(Vector3.Min(a, b) - grow);
-                hi = Pack(Vector3.Max(a, b) + grow);
+                segMin = Vector3.Min(a, b);
+                segMax = Vector3.Max(a, b);
+                scale = ShapeMath.Scale(a, b);
+                lo = Pack(segMin - grow);
+                hi = Pack(segMax + grow);
                 pushed = true;
                 collided = true;
                 // Pushed beyond the slack: the rest of this pass goes through every candidate after this one.

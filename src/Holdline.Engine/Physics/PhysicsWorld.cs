@@ -166,6 +166,9 @@ public sealed class PhysicsWorld
     /// <summary>The cached bounds of a proxy, packed apart from the shape so that a sweep over many stays in the cache.</summary>
     internal ref readonly PackedBounds BoundsAt(int proxy) => ref _bounds[proxy];
 
+    /// <summary>The packed bounds of every proxy (read by the mover's sweep; valid after <see cref="Refresh"/>).</summary>
+    internal PackedBounds[] packedBounds => _bounds;
+
     internal int[] candidates => _candidates;
 
     // ---- Queries --------------------------------------------------------------------------------
