@@ -141,13 +141,18 @@ public sealed class CharacterMover : Collider
         var wideLo = lo - slack;
         var wideHi = hi + slack;
         var bounds = world.packedBounds;
+        // The candidates after the previous pass's last push were tested where the mover still stands
+        // and pushed nothing: a pass that reaches them without a push of its own would push nothing more.
+        var settled = n;
         for (var pass = 0; pass < ResolvePasses; pass++)
         {
             var pushed = false;
+            var lastPush = -1;
             var useNear = pass > 0 && StaysNear(pos - origin, origin);
             var k = 0;
             for (var i = useNear ? (nearCount > 0 ? near[0] : n) : 0; i < n; i = useNear ? (++k < nearCount ? near[k] : n) : i + 1)
             {
+                if (i > settled && !pushed) break;
                 var p = candidates[i];
                 // Its own capsule and anything out of reach first: cheap tests on one packed array.
                 if (p == self) continue;
@@ -173,11 +178,13 @@ public sealed class CharacterMover : Collider
                 lo = Pack(segMin - grow);
                 hi = Pack(segMax + grow);
                 pushed = true;
+                lastPush = i;
                 collided = true;
                 // Pushed beyond the slack: the rest of this pass goes through every candidate after this one.
                 if (useNear && !StaysNear(pos - origin, origin)) useNear = false;
             }
             if (!pushed) break;
+            settled = lastPush;
         }
     }
 
