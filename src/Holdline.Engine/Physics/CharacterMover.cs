@@ -165,7 +165,7 @@ public sealed class CharacterMover : Collider
                 }
                 if (c.Apart(lo, hi)) continue;
                 if (c.SurelyApart(segMin, segMax, scale, r, skin)) continue;
-                if (blocks[i] == 0) blocks[i] = Blocks(world.ColliderAt(p)) ? (sbyte)1 : (sbyte)-1;
+                if (blocks[i] == 0) blocks[i] = Blocks(world, p) ? (sbyte)1 : (sbyte)-1;
                 if (blocks[i] < 0) continue;
                 ShapeMath.CapsuleContact(a, b, r, world.ShapeAt(p), fallback, out var normal, out var depth);
                 if (depth + skin <= 1e-6f) continue;
@@ -195,10 +195,10 @@ public sealed class CharacterMover : Collider
 
     private static Vector128<float> Pack(Vector3 v) => new Vector4(v, 0f).AsVector128();
 
-    /// <summary>Whether the mover is stopped by <paramref name="other"/>: not one of its own parts, on a layer of its mask.</summary>
-    private bool Blocks(Collider? other) =>
-        other is not null && !ReferenceEquals(other, this) && LayerMask.Contains(_collisionMask.value, other.sceneObject.layer)
-        && !other.transform.IsChildOf(transform);
+    /// <summary>Whether the mover is stopped by the collider of <paramref name="p"/>: not one of its own parts, on a layer of its mask.</summary>
+    private bool Blocks(PhysicsWorld world, int p) =>
+        world.ColliderAt(p) is { } other && !ReferenceEquals(other, this) && LayerMask.Contains(_collisionMask.value, world.LayerAt(p))
+        && !world.IsUnder(p, transform);
 
     /// <summary>Ends of the capsule's core segment relative to the object's position, and its radius.</summary>
     private void Offsets(Transform t, out Vector3 low, out Vector3 high, out float r)
