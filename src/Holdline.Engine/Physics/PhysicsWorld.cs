@@ -271,10 +271,7 @@ public sealed class PhysicsWorld
                 if (_colliders[p] is not null) _grid.Collect(p, ref _candidates, ref n);
             return n;
         }
-        for (var x = x0; x <= x1; x++)
-            for (var z = z0; z <= z1; z++)
-                _grid.CollectCell(x, z, ref _candidates, ref n);
-        return n;
+        return _grid.CollectBlock(x0, z0, x1, z1, ref _candidates, n);
     }
 
     private bool Cast(Vector3 origin, Vector3 direction, float radius, float maxDistance, out RaycastHit hit, int layerMask)
