@@ -80,7 +80,8 @@ public static class FightSoak
             var mean = times.Average();
             Array.Sort(times);
             return new SoakReport(zombies, frames, mean, times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))],
-                cpu / frames, (double)bytes / frames, live, MySceneManager.GetMoney() - money0, state.ToString("x16", System.Globalization.CultureInfo.InvariantCulture));
+                cpu / frames, (double)bytes / frames, live, MySceneManager.GetMoney() - money0, state.ToString("x16", System.Globalization.CultureInfo.InvariantCulture),
+                times[frames / 10]);
         }
         finally
         {

@@ -122,8 +122,11 @@ public sealed class CharacterMover : Collider
         var grow = new Vector3(r + skin);
         var a = pos + low;
         var b = pos + high;
-        var lo = Pack(Vector3.Min(a, b) - grow);
-        var hi = Pack(Vector3.Max(a, b) + grow);
+        var segMin = Vector3.Min(a, b);
+        var segMax = Vector3.Max(a, b);
+        var scale = ShapeMath.Scale(a, b);
+        var lo = Pack(segMin - grow);
+        var hi = Pack(segMax + grow);
         // Which candidates stop the mover does not change during the passes: each is asked once.
         Span<sbyte> blocks = n <= 256 ? stackalloc sbyte[n] : new sbyte[n];
         blocks.Clear();
@@ -137,36 +140,51 @@ public sealed class CharacterMover : Collider
         var slack = Pack(new Vector3(NearSlack));
         var wideLo = lo - slack;
         var wideHi = hi + slack;
+        var bounds = world.packedBounds;
+        // The candidates after the previous pass's last push were tested where the mover still stands
+        // and pushed nothing: a pass that reaches them without a push of its own would push nothing more.
+        var settled = n;
         for (var pass = 0; pass < ResolvePasses; pass++)
         {
             var pushed = false;
+            var lastPush = -1;
             var useNear = pass > 0 && StaysNear(pos - origin, origin);
             var k = 0;
             for (var i = useNear ? (nearCount > 0 ? near[0] : n) : 0; i < n; i = useNear ? (++k < nearCount ? near[k] : n) : i + 1)
             {
+                if (i > settled && !pushed) break;
                 var p = candidates[i];
                 // Its own capsule and anything out of reach first: cheap tests on one packed array.
                 if (p == self) continue;
-                ref readonly var bounds = ref world.BoundsAt(p);
-                if (pass == 0 && !bounds.Apart(wideLo, wideHi)) near[nearCount++] = i;
-                if (bounds.Apart(lo, hi)) continue;
-                ref readonly var s = ref world.ShapeAt(p);
-                if (ShapeMath.SurelyApart(a, b, r, s, skin)) continue;
-                if (blocks[i] == 0) blocks[i] = Blocks(world.ColliderAt(p)) ? (sbyte)1 : (sbyte)-1;
+                ref readonly var c = ref bounds[p];
+                if (pass == 0)
+                {
+                    // Until the first push the box lies inside the wide one: apart from that is apart from both.
+                    if (!c.Apart(wideLo, wideHi)) near[nearCount++] = i;
+                    else if (!pushed) continue;
+                }
+                if (c.Apart(lo, hi)) continue;
+                if (c.SurelyApart(segMin, segMax, scale, r, skin)) continue;
+                if (blocks[i] == 0) blocks[i] = Blocks(world, p) ? (sbyte)1 : (sbyte)-1;
                 if (blocks[i] < 0) continue;
-                ShapeMath.CapsuleContact(a, b, r, s, fallback, out var normal, out var depth);
+                ShapeMath.CapsuleContact(a, b, r, world.ShapeAt(p), fallback, out var normal, out var depth);
                 if (depth + skin <= 1e-6f) continue;
                 pos += normal * (depth + skin);
                 a = pos + low;
                 b = pos + high;
-                lo = Pack(Vector3.Min(a, b) - grow);
-                hi = Pack(Vector3.Max(a, b) + grow);
+                segMin = Vector3.Min(a, b);
+                segMax = Vector3.Max(a, b);
+                scale = ShapeMath.Scale(a, b);
+                lo = Pack(segMin - grow);
+                hi = Pack(segMax + grow);
                 pushed = true;
+                lastPush = i;
                 collided = true;
                 // Pushed beyond the slack: the rest of this pass goes through every candidate after this one.
                 if (useNear && !StaysNear(pos - origin, origin)) useNear = false;
             }
             if (!pushed) break;
+            settled = lastPush;
         }
     }
 
@@ -177,10 +195,10 @@ public sealed class CharacterMover : Collider
 
     private static Vector128<float> Pack(Vector3 v) => new Vector4(v, 0f).AsVector128();
 
-    /// <summary>Whether the mover is stopped by <paramref name="other"/>: not one of its own parts, on a layer of its mask.</summary>
-    private bool Blocks(Collider? other) =>
-        other is not null && !ReferenceEquals(other, this) && LayerMask.Contains(_collisionMask.value, other.sceneObject.layer)
-        && !other.transform.IsChildOf(transform);
+    /// <summary>Whether the mover is stopped by the collider of <paramref name="p"/>: not one of its own parts, on a layer of its mask.</summary>
+    private bool Blocks(PhysicsWorld world, int p) =>
+        world.ColliderAt(p) is { } other && !ReferenceEquals(other, this) && LayerMask.Contains(_collisionMask.value, world.LayerAt(p))
+        && !world.IsUnder(p, transform);
 
     /// <summary>Ends of the capsule's core segment relative to the object's position, and its radius.</summary>
     private void Offsets(Transform t, out Vector3 low, out Vector3 high, out float r)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.Intrinsics;
+using Holdline.Engine.Scenes;
 
 namespace Holdline.Engine.Physics;
 
@@ -18,6 +19,11 @@ public sealed class PhysicsWorld
     private Collider?[] _colliders = new Collider?[64];
     private WorldShape[] _shapes = new WorldShape[64];
     private PackedBounds[] _bounds = new PackedBounds[64];
+    // What a mover asks of each candidate it touches, kept beside the shapes so that the crowd's
+    // moves do not visit the other units' objects: layer, own transform and that transform's parent.
+    private int[] _layers = new int[64];
+    private Transform?[] _transforms = new Transform?[64];
+    private Transform?[] _parents = new Transform?[64];
     private int[] _nextOnTransform = new int[64];
     private bool[] _dirty = new bool[64];
     private int[] _dirtyList = new int[64];
@@ -82,7 +88,16 @@ public sealed class PhysicsWorld
         // A reused slot may still be listed as dirty; that costs one needless re-read, never a second listing.
         c.GetWorldShape(out _shapes[p]);
         _bounds[p] = new PackedBounds(_shapes[p]);
+        Remember(p, c);
         _grid.Add(p, _shapes[p].min, _shapes[p].max);
+    }
+
+    private void Remember(int p, Collider c)
+    {
+        var t = c.transform;
+        _layers[p] = c.sceneObject.layer;
+        _transforms[p] = t;
+        _parents[p] = t.parent;
     }
 
     internal void Unregister(Collider c)
@@ -108,6 +123,8 @@ public sealed class PhysicsWorld
         }
 
         _colliders[p] = null;
+        _transforms[p] = null;
+        _parents[p] = null;
         _nextOnTransform[p] = -1;
         _free[_freeCount++] = p;
         _count--;
@@ -122,6 +139,9 @@ public sealed class PhysicsWorld
         Array.Resize(ref _colliders, size);
         Array.Resize(ref _shapes, size);
         Array.Resize(ref _bounds, size);
+        Array.Resize(ref _layers, size);
+        Array.Resize(ref _transforms, size);
+        Array.Resize(ref _parents, size);
         Array.Resize(ref _nextOnTransform, size);
         Array.Resize(ref _dirty, size);
         Array.Resize(ref _dirtyList, size);
@@ -154,6 +174,7 @@ public sealed class PhysicsWorld
             if (c is null) continue;
             c.GetWorldShape(out _shapes[p]);
             _bounds[p] = new PackedBounds(_shapes[p]);
+            Remember(p, c);
             _grid.Update(p, _shapes[p].min, _shapes[p].max);
         }
         _dirtyCount = 0;
@@ -161,10 +182,25 @@ public sealed class PhysicsWorld
 
     internal Collider? ColliderAt(int proxy) => _colliders[proxy];
 
+    /// <summary>The layer of a proxy's object (re-read when the layer, the placement or the parent changes).</summary>
+    internal int LayerAt(int proxy) => _layers[proxy];
+
+    /// <summary>Whether the proxy's collider sits on <paramref name="t"/> or below it.</summary>
+    internal bool IsUnder(int proxy, Transform t)
+    {
+        if (ReferenceEquals(_transforms[proxy], t)) return true;
+        for (var p = _parents[proxy]; p is not null; p = p.parent)
+            if (ReferenceEquals(p, t)) return true;
+        return false;
+    }
+
     internal ref readonly WorldShape ShapeAt(int proxy) => ref _shapes[proxy];
 
     /// <summary>The cached bounds of a proxy, packed apart from the shape so that a sweep over many stays in the cache.</summary>
     internal ref readonly PackedBounds BoundsAt(int proxy) => ref _bounds[proxy];
+
+    /// <summary>The packed bounds of every proxy (read by the mover's sweep; valid after <see cref="Refresh"/>).</summary>
+    internal PackedBounds[] packedBounds => _bounds;
 
     internal int[] candidates => _candidates;
 
@@ -235,10 +271,7 @@ public sealed class PhysicsWorld
                 if (_colliders[p] is not null) _grid.Collect(p, ref _candidates, ref n);
             return n;
         }
-        for (var x = x0; x <= x1; x++)
-            for (var z = z0; z <= z1; z++)
-                _grid.CollectCell(x, z, ref _candidates, ref n);
-        return n;
+        return _grid.CollectBlock(x0, z0, x1, z1, ref _candidates, n);
     }
 
     private bool Cast(Vector3 origin, Vector3 direction, float radius, float maxDistance, out RaycastHit hit, int layerMask)

@@ -301,9 +301,7 @@ internal static class ShapeMath
     public static bool SurelyApart(Vector3 a, Vector3 b, float r, in WorldShape s, float gap)
     {
         if (s.kind == ShapeKind.Box) return false;
-        var scale = MathF.Max(
-            MathF.Max(MathF.Max(MathF.Abs(a.X), MathF.Abs(a.Y)), MathF.Max(MathF.Abs(a.Z), MathF.Max(MathF.Abs(b.X), MathF.Max(MathF.Abs(b.Y), MathF.Abs(b.Z))))),
-            MathF.Max(MathF.Max(MathF.Abs(s.a.X), MathF.Abs(s.a.Y)), MathF.Max(MathF.Abs(s.a.Z), MathF.Max(MathF.Abs(s.b.X), MathF.Max(MathF.Abs(s.b.Y), MathF.Abs(s.b.Z))))));
+        var scale = MathF.Max(Scale(a, b), Scale(s.a, s.b));
         if (!(scale < 1e6f)) return false;
         var below = Vector3.Min(s.a, s.b) - Vector3.Max(a, b);
         var above = Vector3.Min(a, b) - Vector3.Max(s.a, s.b);
@@ -312,6 +310,10 @@ internal static class ShapeMath
         var limit = r + s.radius + gap + 1e-4f + 1e-6f * scale;
         return limit >= 0f && apart.LengthSquared() > limit * limit;
     }
+
+    /// <summary>The largest magnitude of the coordinates of two points (NaN when one is NaN).</summary>
+    public static float Scale(Vector3 a, Vector3 b) =>
+        MathF.Max(MathF.Max(MathF.Abs(a.X), MathF.Abs(a.Y)), MathF.Max(MathF.Abs(a.Z), MathF.Max(MathF.Abs(b.X), MathF.Max(MathF.Abs(b.Y), MathF.Abs(b.Z)))));
 
     private static void BoxContact(Vector3 a, Vector3 b, float r, in WorldShape s, Vector3 fallback, out Vector3 normal, out float depth)
     {

@@ -253,6 +253,42 @@ internal sealed class SpatialGrid
         for (var i = 0; i < n; i++) Collect(items[i], ref into, ref count);
     }
 
+    /// <summary>
+    /// <see cref="CollectCell"/> for every cell of the block, column by column (x outer, z inner), in one
+    /// loop that keeps the tables in locals. Returns the new count.
+    /// </summary>
+    public int CollectBlock(int x0, int z0, int x1, int z1, ref int[] into, int count)
+    {
+        var buckets = _buckets;
+        var counts = _bucketCounts;
+        var stamps = _stamps;
+        var stamp = _stamp;
+        var mask = (uint)_mask;
+        var output = into;
+        for (var x = x0; x <= x1; x++)
+        {
+            var hx = (uint)x * 0x9E3779B1u;
+            for (var z = z0; z <= z1; z++)
+            {
+                var h = hx ^ (uint)z * 0x85EBCA77u;
+                h ^= h >> 15;
+                var b = (int)(h & mask);
+                var items = buckets[b];
+                var n = counts[b];
+                if (count + n > output.Length) Array.Resize(ref output, Math.Max(output.Length * 2, count + n));
+                for (var i = 0; i < n; i++)
+                {
+                    var id = items[i];
+                    if (stamps[id] == stamp) continue;
+                    stamps[id] = stamp;
+                    output[count++] = id;
+                }
+            }
+        }
+        into = output;
+        return count;
+    }
+
     public void CollectLarge(ref int[] into, ref int count)
     {
         for (var i = 0; i < _largeCount; i++) Collect(_large[i], ref into, ref count);

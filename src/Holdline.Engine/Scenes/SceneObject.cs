@@ -10,6 +10,7 @@ public sealed class SceneObject
 {
     private readonly List<Behaviour> _behaviours = [];
     private bool _activeSelf = true;
+    private int _layer;
     private bool _activeInHierarchy;
 
     public SceneObject(string name = "Object")
@@ -27,7 +28,17 @@ public sealed class SceneObject
 
     public string name { get; set; }
     public string tag { get; set; } = "Untagged";
-    public int layer { get; set; }
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // Colliders keep their layer with their shape: have them read it again.
+            transform.observer?.OnTransformChanged();
+        }
+    }
     public Transform transform { get; }
     public Scene? scene { get; internal set; }
     public bool activeSelf => _activeSelf;

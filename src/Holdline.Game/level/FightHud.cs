@@ -172,7 +172,8 @@ public sealed class FightHud : Behaviour
             return;
         }
         var hurt = unit.hp < unit.hpMax && unit.hpMax > 0;
-        if (!hurt && !t.announce)
+        // Headless nothing shows a bar: only a banner still waiting for its zombie needs the projection.
+        if ((!hurt || !Presentation.enabled) && !t.announce)
         {
             Release(ref t);
             return;
@@ -184,7 +185,7 @@ public sealed class FightHud : Behaviour
             t.announce = false;
             Announce(t.kind);
         }
-        if (!hurt || p.Z <= 0f)
+        if (!hurt || p.Z <= 0f || !Presentation.enabled)
         {
             Release(ref t);
             return;

@@ -221,6 +221,40 @@ public sealed class CharacterMoverTests : HeadlessTest
         Assert.Equal(stopped, m.transform.position.X < 2f);
     }
 
+    [Theory]
+    [InlineData(5, 4, true)]
+    [InlineData(4, 5, false)]
+    public void A_collider_moved_to_another_layer_where_it_stands_stops_the_mover_by_its_new_layer(int before, int after, bool stopped)
+    {
+        var scene = Load(_ => { });
+        var box = Box(scene, new Vector3(2f, 1f, 0f), new Vector3(0.5f, 4f, 4f), layer: before);
+        var m = Walking(scene, Vector3.Zero, new Vector3(Speed, 0f, 0f));
+        m.collisionMask = ~LayerMask.GetMask(5);
+        Tick(2);
+
+        box.sceneObject.layer = after;
+        Tick(60);
+
+        Assert.Equal(stopped, m.transform.position.X < 2f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_collider_hung_on_the_mover_or_taken_off_it_where_it_stands_holds_it_back_only_when_off(bool hung)
+    {
+        var scene = Load(_ => { });
+        var box = Box(scene, new Vector3(2f, 1f, 0f), new Vector3(0.5f, 4f, 4f));
+        var m = Walking(scene, Vector3.Zero, new Vector3(Speed, 0f, 0f));
+        if (!hung) box.transform.SetParent(m.transform);
+        Tick(2);
+
+        box.transform.SetParent(hung ? m.transform : null);
+        Tick(60);
+
+        Assert.Equal(!hung, m.transform.position.X < 2f);
+    }
+
     [Fact]
     public void A_movers_own_parts_do_not_hold_it_back()
     {

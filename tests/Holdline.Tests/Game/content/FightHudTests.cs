@@ -163,6 +163,30 @@ public sealed class FightHudTests : DefaultSceneTest
     }
 
     [Fact]
+    public void Headless_no_bar_is_placed_but_the_banner_still_watches_for_its_zombie()
+    {
+        LoadDefault();
+        var banner = Ui.GamePanel.FindChild("MoneyBanner")!;
+        Presentation.enabled = false;
+        try
+        {
+            StartFight();
+            var zombie = FirstLiving();
+            zombie.Damage(1);
+            RunUntil(() => banner.activeSelf, 2f);
+            Run(1);
+            Assert.Empty(ShownBars());
+        }
+        finally
+        {
+            Presentation.enabled = true;
+        }
+        // Shown again, the hurt zombie gets its bar.
+        Run(1);
+        Assert.NotEmpty(ShownBars());
+    }
+
+    [Fact]
     public void Banners_come_one_at_a_time_and_give_way_to_the_danger_warning()
     {
         LoadDefault();
