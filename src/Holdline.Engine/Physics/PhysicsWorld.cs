@@ -115,6 +115,20 @@ public sealed class PhysicsWorld
         c.proxy = -1;
     }
 
+    private int _preparePass;
+    private int _prepared;
+
+    /// <summary>Counts one collider that may register (a scene's prepare pass) and makes room for all counted in it.</summary>
+    internal void Reserve(int pass)
+    {
+        if (pass != _preparePass)
+        {
+            _preparePass = pass;
+            _prepared = 0;
+        }
+        EnsureCapacity(++_prepared);
+    }
+
     private void EnsureCapacity(int n)
     {
         if (n <= _colliders.Length) return;

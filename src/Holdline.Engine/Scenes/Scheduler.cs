@@ -25,6 +25,17 @@ public sealed class Scheduler
     /// </summary>
     internal void Run(Behaviour owner, IEnumerator body) => Start(owner, body, pooled: true);
 
+    /// <summary>Makes ahead <paramref name="records"/> more pooled records and room to run them, so that starting them later allocates nothing.</summary>
+    public void Reserve(int records)
+    {
+        _routines.EnsureCapacity(_routines.Count + records);
+        for (var i = 0; i < records; i++)
+        {
+            var r = new Routine(null!, null!, pooled: true);
+            _free.Push(r);
+        }
+    }
+
     private Routine Start(Behaviour owner, IEnumerator body, bool pooled)
     {
         Routine r;

@@ -27,7 +27,12 @@ public sealed class FloatingHitTexts : Behaviour
     protected override void OnCreate()
     {
         _unit = GetComponent<DamageBase>();
-        _onHit = OnHit;
+        if (_onHit?.Target != this) _onHit = OnHit;
+    }
+
+    protected override void OnPrepare()
+    {
+        if (_onHit?.Target != this) _onHit = OnHit;
     }
 
     protected override void OnEnable()

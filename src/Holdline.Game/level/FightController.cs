@@ -83,6 +83,9 @@ public sealed class FightController : Behaviour
         levelTime = (float)Clock.realTime;
         levelStartEvent.Invoke();
         if (tutorial is { isDestroyed: false }) tutorial.SetActive(true);
+        // What the fight uses for the first time is made now, so that its frames allocate nothing.
+        player?.sceneObject.BroadcastMessage("PrepareShots");
+        scene?.Prepare();
     }
 
     /// <summary>The victory test: after 1.5 s, then every second, look for a live registered enemy.</summary>
