@@ -127,6 +127,9 @@ public sealed class PhysicsWorld
             _prepared = 0;
         }
         EnsureCapacity(++_prepared);
+        _grid.Reserve(_prepared);
+        // A query collects each collider once at most.
+        if (_candidates.Length < _prepared) Array.Resize(ref _candidates, Math.Max(_prepared, _candidates.Length * 2));
     }
 
     private void EnsureCapacity(int n)

@@ -401,7 +401,7 @@ public sealed class Scene
     }
 
     /// <summary>The pass of <see cref="Prepare"/> under way; lists count the members they are to hold by it.</summary>
-    internal int preparePass { get; private set; }
+    public int preparePass { get; private set; }
 
     /// <summary>
     /// Lets every behaviour of the scene, switched on or not, make ahead what its first switch-on or
@@ -412,14 +412,28 @@ public sealed class Scene
     {
         preparePass++;
         var count = _objects.Count;
+        int framed = 0, afterFramed = 0, unstarted = 0;
         for (var i = 0; i < count && i < _objects.Count; i++)
         {
             var o = _objects[i];
             if (o.isDestroyed) continue;
             var list = o.behaviours;
             for (var j = 0; j < list.Count; j++)
-                if (!list[j].isDestroyed) Call(list[j], Step.Prepare);
+            {
+                var b = list[j];
+                if (b.isDestroyed) continue;
+                if (b.typeInfo.hasFrame) framed++;
+                if (b.typeInfo.hasAfterFrame) afterFramed++;
+                if (!b.started) unstarted++;
+                Call(b, Step.Prepare);
+            }
         }
+        // Every behaviour may come to step, and every one not started yet to wait for its first step.
+        _frameList.Reserve(framed);
+        _afterFrameList.Reserve(afterFramed);
+        _startQueue.EnsureCapacity(unstarted);
+        // Room for the routines started with a handle, even when no behaviour asked for pooled ones.
+        scheduler.Reserve(preparePass, 0);
     }
 
     // ---- Guarded calls ----------------------------------------------------------------------

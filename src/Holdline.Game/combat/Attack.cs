@@ -120,11 +120,13 @@ public class Attack : Behaviour
         var flights = ShotsInFlight();
         while (_flights.Count < flights) _flights.Add(new ProjectileFlight(this));
         if (_reloads.Count == 0) _reloads.Add(new ReloadCountdown(this));
+        if (reloadImage is not null) ReloadShownBy.GetValue(reloadImage, static _ => new ReloadShown());
+        scene?.scheduler.Reserve(scene.preparePass, flights + 1);
     }
 
     /// <summary>
     /// Clones switched off as many projectiles (and explosions) as can be in flight at once, so that
-    /// the first shots of a fight take members rather than cloning; also makes the records their flights run on.
+    /// the first shots of a fight take members rather than cloning.
     /// </summary>
     public void PrepareShots()
     {
@@ -132,7 +134,6 @@ public class Attack : Behaviour
         var shots = ShotsInFlight();
         Grow(projectileCash, shots);
         if (isProjectileShot) Grow(damageParticle, shots);
-        scene.scheduler.Reserve(shots + 1);
     }
 
     private void Grow(List<Transform> pool, int members)

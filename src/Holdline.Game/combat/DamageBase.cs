@@ -65,6 +65,11 @@ public sealed class DamageBase : Behaviour
     {
         if (_checkHp?.Target != this) _checkHp = CheckHpProps;
         damageEvent.Reserve(4);
+        if (scene is { } s)
+        {
+            s.delayed.Prepare(this, DisableName);
+            s.delayed.Prepare(this, UnfreezingName);
+        }
     }
 
     protected override void OnStart()

@@ -221,6 +221,22 @@ public sealed class FightController : Behaviour
 
     public static void AddBot(SceneObject go) => allBots.Add(go.GetComponent<DamageBase>()!);
 
+    /// <summary>The most units the fight's list can come to hold: those in it and every unit of the scene not created yet (a few counted twice).</summary>
+    internal static int BotsToCome(Scene scene)
+    {
+        var n = allBots.Count;
+        var objects = scene.objects;
+        for (var i = 0; i < objects.Count; i++)
+            if (objects[i].GetComponent<AddPool>() is not null) n++;
+        return n;
+    }
+
+    // The fight's list has room for every unit that may join it.
+    protected override void OnPrepare()
+    {
+        if (scene is { } s) allBots.EnsureCapacity(BotsToCome(s));
+    }
+
     public static float Distance(SceneObject start, SceneObject target) =>
         (start.transform.position - target.transform.position).Length();
 
