@@ -88,7 +88,11 @@ public sealed class FightHud : Behaviour
     protected override void OnPrepare()
     {
         if (scene is not { } s) return;
-        _tracked.EnsureCapacity(FightController.BotsToCome(s));
+        var units = FightController.BotsToCome(s);
+        _tracked.EnsureCapacity(units);
+        // Bars for as many hurt zombies at once as a crowd shows, within reason.
+        if (barLayer is not null)
+            for (var n = Math.Min(units, MostBarsAhead); _bars.Count < n;) _bars.Add(HealthBar.Create(s, barLayer));
         var pay = 0;
         var objects = s.objects;
         for (var i = 0; i < objects.Count; i++)
@@ -100,6 +104,9 @@ public sealed class FightHud : Behaviour
         LevelLabels.Prepare(level, level + 1);
         if (endlessWave > 0) WaveLabels.Prepare(endlessWave, endlessWave + EndlessWavesAhead);
     }
+
+    // Bars made ahead at most; a larger crowd hurt all at once makes more as it needs them.
+    private const int MostBarsAhead = 256;
 
     // Wave labels made ahead of an endless run's wave.
     private const int EndlessWavesAhead = 100;
