@@ -33,6 +33,8 @@ public abstract class Rig : Behaviour, IActiveListMember
 
     protected internal override void OnDisable() => scene!.World<ActiveList<Rig>>().Remove(this);
 
+    protected internal override void OnPrepare() => scene!.World<ActiveList<Rig>>().Reserve(scene.preparePass);
+
     /// <summary>Poses the bones for <paramref name="dt"/> seconds of animation time (0 or more).</summary>
     protected abstract void Evaluate(float dt);
 

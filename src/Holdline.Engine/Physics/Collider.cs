@@ -29,6 +29,8 @@ public abstract class Collider : Behaviour, ITransformObserver
 
     protected internal sealed override void OnDisable() => world?.Unregister(this);
 
+    protected internal sealed override void OnPrepare() => scene?.World<PhysicsWorld>().Reserve(scene.preparePass);
+
     protected internal sealed override void OnDestroy() => world?.Unregister(this);
 
     void ITransformObserver.OnTransformChanged()

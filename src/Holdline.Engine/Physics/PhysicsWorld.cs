@@ -132,6 +132,23 @@ public sealed class PhysicsWorld
         c.proxy = -1;
     }
 
+    private int _preparePass;
+    private int _prepared;
+
+    /// <summary>Counts one collider that may register (a scene's prepare pass) and makes room for all counted in it.</summary>
+    internal void Reserve(int pass)
+    {
+        if (pass != _preparePass)
+        {
+            _preparePass = pass;
+            _prepared = 0;
+        }
+        EnsureCapacity(++_prepared);
+        _grid.Reserve(_prepared);
+        // A query collects each collider once at most.
+        if (_candidates.Length < _prepared) Array.Resize(ref _candidates, Math.Max(_prepared, _candidates.Length * 2));
+    }
+
     private void EnsureCapacity(int n)
     {
         if (n <= _colliders.Length) return;

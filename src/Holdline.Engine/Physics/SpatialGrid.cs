@@ -28,6 +28,14 @@ internal sealed class SpatialGrid
     private int _largeCount;
 
     private bool _hasCells;
+
+    // Bucket arrays by size (4, 8, 16, …), made ahead by Reserve and given back when a bucket
+    // outgrows one or the table is rebuilt, so that a crowd packing together allocates nothing.
+    private const int SpareSizes = 8;
+    private readonly int[][][] _spare = new int[SpareSizes][][];
+    private readonly int[] _spareCounts = new int[SpareSizes];
+    private int[][]? _nextBuckets;
+    private int[]? _nextCounts;
     private int _minX, _minZ, _maxX, _maxZ;
 
     private struct Range
@@ -191,7 +199,10 @@ internal sealed class SpatialGrid
         var n = _bucketCounts[bucket];
         if (n == items.Length)
         {
-            Array.Resize(ref items, Math.Max(4, n * 2));
+            var grown = TakeSpare(Math.Max(4, n * 2));
+            Array.Copy(items, grown, n);
+            GiveBack(items);
+            items = grown;
             _buckets[bucket] = items;
         }
         items[n] = id;
@@ -211,14 +222,75 @@ internal sealed class SpatialGrid
         }
     }
 
+    /// <summary>
+    /// Makes ahead, for about <paramref name="ids"/> entries, the bucket arrays a packed crowd grows
+    /// into and the next larger table, so that the frames after it place entries without allocating.
+    /// Where entries go and in which order is unchanged.
+    /// </summary>
+    public void Reserve(int ids)
+    {
+        var wanted = Math.Max(ids, 16);
+        for (var k = 0; k < SpareSizes; k++)
+        {
+            var want = Math.Max(4, wanted >> k);
+            _spare[k] ??= new int[want * 2][];
+            if (_spare[k].Length < want * 2) Array.Resize(ref _spare[k], Math.Max(want * 2, _spare[k].Length * 2));
+            while (_spareCounts[k] < want) _spare[k][_spareCounts[k]++] = new int[4 << k];
+        }
+        var next = _buckets.Length * 2;
+        if (_nextBuckets is null || _nextBuckets.Length != next)
+        {
+            _nextBuckets = new int[next][];
+            _nextCounts = new int[next];
+        }
+    }
+
+    private int[] TakeSpare(int size)
+    {
+        var k = SpareClass(size);
+        if (k >= 0 && _spareCounts[k] > 0)
+        {
+            var a = _spare[k][--_spareCounts[k]];
+            _spare[k][_spareCounts[k]] = null!;
+            return a;
+        }
+        return new int[size];
+    }
+
+    private void GiveBack(int[] items)
+    {
+        var k = SpareClass(items.Length);
+        if (k < 0 || _spare[k] is not { } shelf || _spareCounts[k] == shelf.Length) return;
+        shelf[_spareCounts[k]++] = items;
+    }
+
+    private static int SpareClass(int size)
+    {
+        if (size < 4 || (size & (size - 1)) != 0) return -1;
+        var k = System.Numerics.BitOperations.Log2((uint)size) - 2;
+        return k < SpareSizes ? k : -1;
+    }
+
     /// <summary>Rebuilds the bucket table at a new size; <paramref name="placing"/> is the entry being placed, added by its caller.</summary>
     private void Rehash(int bucketCount, int placing)
     {
         var size = MinBuckets;
         while (size < bucketCount) size <<= 1;
-        _buckets = new int[size][];
+        for (var i = 0; i < _buckets.Length; i++) GiveBack(_buckets[i]);
+        if (_nextBuckets is { } ready && ready.Length == size && _nextCounts is { } counts)
+        {
+            _buckets = ready;
+            Array.Clear(counts);
+            _bucketCounts = counts;
+            _nextBuckets = null;
+            _nextCounts = null;
+        }
+        else
+        {
+            _buckets = new int[size][];
+            _bucketCounts = new int[size];
+        }
         for (var i = 0; i < size; i++) _buckets[i] = [];
-        _bucketCounts = new int[size];
         _mask = size - 1;
         _hasCells = false;
         for (var id = 0; id < _ranges.Length; id++)

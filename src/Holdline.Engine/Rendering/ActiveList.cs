@@ -9,6 +9,8 @@ internal sealed class ActiveList<T> where T : class, IActiveListMember
 {
     private T[] _items = new T[16];
     private int _count;
+    private int _preparePass;
+    private int _prepared;
 
     public int count => _count;
 
@@ -20,6 +22,18 @@ internal sealed class ActiveList<T> where T : class, IActiveListMember
     {
         var i = item.activeListIndex;
         return (uint)i < (uint)_count && ReferenceEquals(_items[i], item);
+    }
+
+    /// <summary>Counts one member that may join (a <see cref="Scenes.Scene.Prepare"/> pass) and makes room for all counted in it.</summary>
+    public void Reserve(int pass)
+    {
+        if (pass != _preparePass)
+        {
+            _preparePass = pass;
+            _prepared = 0;
+        }
+        _prepared++;
+        if (_prepared > _items.Length) Array.Resize(ref _items, Math.Max(_prepared, _items.Length * 2));
     }
 
     public void Add(T item)

@@ -124,6 +124,12 @@ public sealed class ParticleEffect : Behaviour, IActiveListMember
         if (playOnEnable) Restart();
     }
 
+    protected internal override void OnPrepare()
+    {
+        RenderLists.Of(this).particles.Reserve(scene!.preparePass);
+        EnsureCapacity();
+    }
+
     protected internal override void OnDisable()
     {
         RenderLists.Of(this).particles.Remove(this);

@@ -27,6 +27,12 @@ internal sealed class RenderLists
         else if (r is MeshRenderer m) meshes.Add(m);
     }
 
+    public void Reserve(Renderer r, int pass)
+    {
+        if (r is SkinnedMeshRenderer) skinned.Reserve(pass);
+        else if (r is MeshRenderer) meshes.Reserve(pass);
+    }
+
     public void Remove(Renderer r)
     {
         if (r is SkinnedMeshRenderer s) skinned.Remove(s);

@@ -46,5 +46,7 @@ public abstract class Renderer : Behaviour, IActiveListMember
 
     protected internal override void OnEnable() => RenderLists.Of(this).Add(this);
 
+    protected internal override void OnPrepare() => RenderLists.Of(this).Reserve(this, scene!.preparePass);
+
     protected internal override void OnDisable() => RenderLists.Of(this).Remove(this);
 }

@@ -65,6 +65,13 @@ public abstract class Behaviour
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>
+    /// Makes ahead what this behaviour's first switch-on or first use would allocate (arrays,
+    /// delegates, room in the scene's lists), changing nothing the game sees; see <see cref="Scene.Prepare"/>.
+    /// Called on every behaviour, switched on or not, created or not.
+    /// </summary>
+    protected internal virtual void OnPrepare() { }
+
     // ---- Timed routines -------------------------------------------------------------------
 
     /// <summary>Starts a routine; its first pass runs now, up to its first wait.</summary>

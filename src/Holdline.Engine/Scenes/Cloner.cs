@@ -107,7 +107,8 @@ internal sealed class Cloner
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var src = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, src.Count)!;
+            // With the original's room, so a list made ahead (a unit's parameters) does not grow on first use in the clone.
+            var copy = (IList)Activator.CreateInstance(type, Math.Max(src.Count, CapacityOf(type, value)))!;
             _map[value] = copy;
             var valueElements = type.GetGenericArguments()[0].IsValueType;
             for (var i = 0; i < src.Count; i++) copy.Add(valueElements ? src[i] : Map(src[i]));
@@ -121,6 +122,18 @@ internal sealed class Cloner
             return copy;
         }
         return value;
+    }
+
+    private static readonly Dictionary<Type, PropertyInfo> Capacities = [];
+
+    private static int CapacityOf(Type listType, object list)
+    {
+        if (!Capacities.TryGetValue(listType, out var capacity))
+        {
+            capacity = listType.GetProperty(nameof(List<int>.Capacity))!;
+            Capacities[listType] = capacity;
+        }
+        return (int)capacity.GetValue(list)!;
     }
 
     private static Func<object> ConstructorFor(Type t)

@@ -23,6 +23,13 @@ public sealed class DelayedCalls
         public bool fresh;
     }
 
+    // Made with the type rather than at the first call that falls due, which may be in a fight.
+    private static readonly Func<Behaviour, Action<Behaviour>, bool> RunCall = static (b, call) =>
+    {
+        call(b);
+        return true;
+    };
+
     private Pending[] _items = new Pending[16];
     private int _count;
     private bool _hasDead;
@@ -31,6 +38,25 @@ public sealed class DelayedCalls
     private bool _hasFresh;
 
     public int count => _count;
+
+    private int _preparePass;
+    private int _prepared;
+
+    /// <summary>
+    /// Readies, in a scene's prepare pass, one call of <paramref name="methodName"/> on
+    /// <paramref name="target"/>: its method is looked up and there is room for every call readied in the pass.
+    /// </summary>
+    public void Prepare(Behaviour target, string methodName)
+    {
+        MethodCache.NoArgument(target.GetType(), methodName);
+        var pass = target.scene?.preparePass ?? 0;
+        if (pass != _preparePass)
+        {
+            _preparePass = pass;
+            _prepared = 0;
+        }
+        if (++_prepared > _items.Length) Array.Resize(ref _items, Math.Max(_prepared, _items.Length * 2));
+    }
 
     internal void Schedule(Behaviour target, string methodName, float seconds)
     {
@@ -97,11 +123,7 @@ public sealed class DelayedCalls
                 item.live = false;
                 _hasDead = true;
                 if (p.target.isDestroyed) continue;
-                Guarded.Call(p.target, static (b, call) =>
-                {
-                    call(b);
-                    return true;
-                }, p.call!, p.name, " (delayed)");
+                Guarded.Call(p.target, RunCall, p.call!, p.name, " (delayed)");
             }
         }
         finally

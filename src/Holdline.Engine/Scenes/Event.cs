@@ -27,6 +27,9 @@ public sealed class Event
         }
     }
 
+    /// <summary>Makes room for <paramref name="listeners"/> listeners, so adding them later allocates nothing.</summary>
+    public void Reserve(int listeners) => _listeners.EnsureCapacity(listeners);
+
     public void AddListener(Action call) => AddListener(call, call.Target as Behaviour);
 
     public void AddListener(Action call, Behaviour? owner) =>

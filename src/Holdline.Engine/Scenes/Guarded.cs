@@ -12,6 +12,12 @@ namespace Holdline.Engine.Scenes;
 internal static class Guarded
 {
     /// <summary>
+    /// Told each call that allocated: the behaviour, the step, a routine's body (else null) and the
+    /// bytes, nested calls included (a test naming what a frame allocated); normally none.
+    /// </summary>
+    internal static Action<Behaviour, string, object?, long>? allocationProbe { get; set; }
+
+    /// <summary>
     /// Runs <paramref name="call"/> and returns what it returns; false when it threw.
     /// <paramref name="note"/> follows the step name in the log line (" (delayed)").
     /// </summary>
@@ -19,7 +25,13 @@ internal static class Guarded
     {
         try
         {
-            return call(b, arg);
+            var probe = allocationProbe;
+            if (probe is null) return call(b, arg);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var result = call(b, arg);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes != 0) probe(b, step, arg is Routine r ? r.body : null, bytes);
+            return result;
         }
         catch (Exception e)
         {

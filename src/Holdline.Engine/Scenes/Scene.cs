@@ -400,9 +400,45 @@ public sealed class Scene
         return copy;
     }
 
+    /// <summary>The pass of <see cref="Prepare"/> under way; lists count the members they are to hold by it.</summary>
+    public int preparePass { get; private set; }
+
+    /// <summary>
+    /// Lets every behaviour of the scene, switched on or not, make ahead what its first switch-on or
+    /// first use would allocate, so that the frames after it allocate nothing (a fight's start).
+    /// Objects cloned during the pass are not visited.
+    /// </summary>
+    public void Prepare()
+    {
+        preparePass++;
+        var count = _objects.Count;
+        int framed = 0, afterFramed = 0, unstarted = 0;
+        for (var i = 0; i < count && i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.isDestroyed) continue;
+            var list = o.behaviours;
+            for (var j = 0; j < list.Count; j++)
+            {
+                var b = list[j];
+                if (b.isDestroyed) continue;
+                if (b.typeInfo.hasFrame) framed++;
+                if (b.typeInfo.hasAfterFrame) afterFramed++;
+                if (!b.started) unstarted++;
+                Call(b, Step.Prepare);
+            }
+        }
+        // Every behaviour may come to step, and every one not started yet to wait for its first step.
+        _frameList.Reserve(framed);
+        _afterFrameList.Reserve(afterFramed);
+        _startQueue.EnsureCapacity(unstarted);
+        // Room for the routines started with a handle, even when no behaviour asked for pooled ones.
+        scheduler.Reserve(preparePass, 0);
+    }
+
     // ---- Guarded calls ----------------------------------------------------------------------
 
-    internal enum Step { Create, Enable, Start, Frame, AfterFrame, Disable, Destroy }
+    internal enum Step { Create, Enable, Start, Frame, AfterFrame, Disable, Destroy, Prepare }
 
     private static readonly string[] StepNames = Enum.GetNames<Step>();
 
@@ -419,6 +455,7 @@ public sealed class Scene
             case Step.AfterFrame: b.OnAfterFrame(); break;
             case Step.Disable: b.OnDisable(); break;
             case Step.Destroy: b.OnDestroy(); break;
+            case Step.Prepare: b.OnPrepare(); break;
         }
         return true;
     }

@@ -25,6 +25,29 @@ public sealed class Scheduler
     /// </summary>
     internal void Run(Behaviour owner, IEnumerator body) => Start(owner, body, pooled: true);
 
+    private int _preparePass;
+    private int _prepared;
+
+    // Room made ahead for routines started with a handle during the frames after a prepare pass.
+    private const int SpareRunning = 64;
+
+    /// <summary>
+    /// Counts, in a scene's prepare pass (<paramref name="pass"/>), <paramref name="records"/> routines
+    /// that may run at once without a handle, and makes ahead the pooled records and the room for all
+    /// counted in the pass, so that starting them later allocates nothing.
+    /// </summary>
+    public void Reserve(int pass, int records)
+    {
+        if (pass != _preparePass)
+        {
+            _preparePass = pass;
+            _prepared = 0;
+        }
+        _prepared += records;
+        _routines.EnsureCapacity(_routines.Count + _prepared + SpareRunning);
+        while (_free.Count < _prepared) _free.Push(new Routine(null!, null!, pooled: true));
+    }
+
     private Routine Start(Behaviour owner, IEnumerator body, bool pooled)
     {
         Routine r;

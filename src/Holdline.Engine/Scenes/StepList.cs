@@ -16,6 +16,12 @@ internal sealed class StepList
 
     public bool isWalking => _cursor >= 0;
 
+    /// <summary>Room for <paramref name="members"/> members, so joining later allocates nothing.</summary>
+    public void Reserve(int members)
+    {
+        if (members > _items.Length) Array.Resize(ref _items, Math.Max(members, _items.Length * 2));
+    }
+
     public void Insert(Behaviour b)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);

@@ -112,6 +112,52 @@ public class Attack : Behaviour
         HideReload();
     }
 
+    // Labels, flight bodies and a reload body made ahead, so that no shot of a fight allocates them.
+    protected override void OnPrepare()
+    {
+        for (var i = 0; i <= ammoMax; i++) AmmoLabel(i);
+        for (var tenths = (int)MathF.Ceiling(timeReload * 10f) + 1; tenths >= 0; tenths--) ReloadLabel(tenths / 10f);
+        var flights = ShotsInFlight();
+        while (_flights.Count < flights) _flights.Add(new ProjectileFlight(this));
+        if (_reloads.Count == 0) _reloads.Add(new ReloadCountdown(this));
+        if (reloadImage is not null) ReloadShownBy.GetValue(reloadImage, static _ => new ReloadShown());
+        scene?.scheduler.Reserve(scene.preparePass, flights + 1);
+    }
+
+    /// <summary>
+    /// Clones switched off as many projectiles (and explosions) as can be in flight at once, so that
+    /// the first shots of a fight take members rather than cloning.
+    /// </summary>
+    public void PrepareShots()
+    {
+        if (scene is null || gun is null) return;
+        var shots = ShotsInFlight();
+        Grow(projectileCash, shots);
+        if (isProjectileShot) Grow(damageParticle, shots);
+    }
+
+    private void Grow(List<Transform> pool, int members)
+    {
+        if (pool.Count == 0 || pool[0] is not { } template) return;
+        var free = 0;
+        for (var i = 0; i < pool.Count; i++)
+            if (pool[i] is { } m && !m.sceneObject.isDestroyed && !m.sceneObject.activeSelf) free++;
+        for (; free < members; free++)
+        {
+            var clone = scene!.InstantiateInactive(template.sceneObject, template.position, template.rotation, template.parent);
+            clone.transform.localScale = Vector3.One;
+            pool.Add(clone.transform);
+        }
+    }
+
+    // A flight lasts at most the ray's length at the projectile's speed; one more shot leaves as it lands.
+    private int ShotsInFlight()
+    {
+        var seconds = RayLength / MathF.Max(speedProjectile, 0.01f);
+        var shots = (int)MathF.Ceiling(seconds / MathF.Max(fireRate, 0.01f)) + 1;
+        return Math.Clamp(shots, 1, Math.Max(1, Math.Min(ammoMax, 64)));
+    }
+
     public void UpdateAttack()
     {
         var now = Clock.time;

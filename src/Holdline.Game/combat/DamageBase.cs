@@ -44,6 +44,7 @@ public sealed class DamageBase : Behaviour
     // Set at creation. A clone of a live unit copies it: it then keeps the kind's maximum, its
     // default look and its copied hit listener instead of taking the original's current state.
     private bool _created;
+    private Action? _checkHp;
 
     protected override void OnCreate()
     {
@@ -55,7 +56,20 @@ public sealed class DamageBase : Behaviour
         _characterController = GetComponent<CharacterMover>();
         if (!fromLiveUnit) deffaultMaterial = skinnedMeshRenderer?.material;
         particleManager = FindInScene<ParticleManager>();
-        if (!fromLiveUnit) damageEvent.AddListener(CheckHpProps, this);
+        if (_checkHp?.Target != this) _checkHp = CheckHpProps;
+        if (!fromLiveUnit) damageEvent.AddListener(_checkHp, this);
+    }
+
+    // Its own listener and those of the unit's feedbacks fit without growing the list.
+    protected override void OnPrepare()
+    {
+        if (_checkHp?.Target != this) _checkHp = CheckHpProps;
+        damageEvent.Reserve(4);
+        if (scene is { } s)
+        {
+            s.delayed.Prepare(this, DisableName);
+            s.delayed.Prepare(this, UnfreezingName);
+        }
     }
 
     protected override void OnStart()

@@ -29,7 +29,12 @@ public sealed class ZombieJuice : Behaviour
     {
         _unit = GetComponent<DamageBase>();
         _kind = GetComponent<Indicators>();
-        _onHit = OnHit;
+        if (_onHit?.Target != this) _onHit = OnHit;
+    }
+
+    protected override void OnPrepare()
+    {
+        if (_onHit?.Target != this) _onHit = OnHit;
     }
 
     protected override void OnEnable()

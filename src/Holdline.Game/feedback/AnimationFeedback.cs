@@ -16,6 +16,17 @@ public abstract class AnimationFeedback<TRun> : Feedback where TRun : struct
     // own creation; a target still empty then is looked up at that play.
     protected override void OnCreate() => FallBackTarget();
 
+    // The first plays' records made ahead: two, as a sequencer that loops plays again from the end
+    // listener, before the ending run's record is free. A clone comes with its original's records in
+    // its copied list; those animate the original, so they are left out.
+    protected override void OnPrepare()
+    {
+        for (var i = _runs.Count - 1; i >= 0; i--)
+            if (_runs[i].owner != this) _runs.RemoveAt(i);
+        while (_runs.Count < 2) _runs.Add(new LerpCo(this));
+        scene?.scheduler.Reserve(scene.preparePass, 2);
+    }
+
     public override void Play()
     {
         FallBackTarget();
@@ -66,6 +77,7 @@ public abstract class AnimationFeedback<TRun> : Feedback where TRun : struct
     /// </summary>
     private sealed class LerpCo(AnimationFeedback<TRun> owner) : IEnumerator
     {
+        public readonly AnimationFeedback<TRun> owner = owner;
         public bool busy;
         private TRun _run;
         private float _time;

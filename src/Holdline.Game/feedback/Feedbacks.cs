@@ -9,11 +9,18 @@ public sealed class Feedbacks : Behaviour
     public Event endFeedbacksEvent = new();
     public int endFeedbacks;
 
+    private Action? _onEnd;
+
     protected override void OnCreate()
     {
         // Replaces any listener a feedback had: it reports to the last sequencer created that lists it.
-        Action onEnd = EndFeedback;
-        foreach (var fb in feedbacks) fb?.SetEndFeedbackListener(onEnd);
+        if (_onEnd?.Target != this) _onEnd = EndFeedback;
+        for (var i = 0; i < feedbacks.Count; i++) feedbacks[i]?.SetEndFeedbackListener(_onEnd);
+    }
+
+    protected override void OnPrepare()
+    {
+        if (_onEnd?.Target != this) _onEnd = EndFeedback;
     }
 
     protected override void OnEnable()

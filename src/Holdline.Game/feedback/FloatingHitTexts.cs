@@ -27,7 +27,18 @@ public sealed class FloatingHitTexts : Behaviour
     protected override void OnCreate()
     {
         _unit = GetComponent<DamageBase>();
-        _onHit = OnHit;
+        if (_onHit?.Target != this) _onHit = OnHit;
+    }
+
+    // A hit takes at most the unit's hit points; a death pays its money.
+    protected override void OnPrepare()
+    {
+        if (_onHit?.Target != this) _onHit = OnHit;
+        // Touches the shared offsets, so they are made now rather than at the first hit.
+        _nextStagger %= Stagger.Length;
+        if (GetComponent<DamageBase>() is not { } unit) return;
+        if (damageTexts is not null) NumberLabels.Damage.Prepare(Math.Max(unit.hp, unit.hpMax));
+        if (moneyTexts is not null && unit.moneyPerDeath >= 1) NumberLabels.Pay.Prepare(unit.moneyPerDeath);
     }
 
     protected override void OnEnable()

@@ -83,6 +83,9 @@ public sealed class FightController : Behaviour
         levelTime = (float)Clock.realTime;
         levelStartEvent.Invoke();
         if (tutorial is { isDestroyed: false }) tutorial.SetActive(true);
+        // What the fight uses for the first time is made now, so that its frames allocate nothing.
+        player?.sceneObject.BroadcastMessage("PrepareShots");
+        scene?.Prepare();
     }
 
     /// <summary>The victory test: after 1.5 s, then every second, look for a live registered enemy.</summary>
@@ -217,6 +220,22 @@ public sealed class FightController : Behaviour
     public static void AddSecondMoney(int m) => secondMoneyPerLevel = (int)Math.Clamp((long)secondMoneyPerLevel + m, int.MinValue, int.MaxValue);
 
     public static void AddBot(SceneObject go) => allBots.Add(go.GetComponent<DamageBase>()!);
+
+    /// <summary>The most units the fight's list can come to hold: those in it and every unit of the scene not created yet (a few counted twice).</summary>
+    internal static int BotsToCome(Scene scene)
+    {
+        var n = allBots.Count;
+        var objects = scene.objects;
+        for (var i = 0; i < objects.Count; i++)
+            if (objects[i].GetComponent<AddPool>() is not null) n++;
+        return n;
+    }
+
+    // The fight's list has room for every unit that may join it.
+    protected override void OnPrepare()
+    {
+        if (scene is { } s) allBots.EnsureCapacity(BotsToCome(s));
+    }
 
     public static float Distance(SceneObject start, SceneObject target) =>
         (start.transform.position - target.transform.position).Length();

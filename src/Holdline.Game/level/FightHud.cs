@@ -84,6 +84,33 @@ public sealed class FightHud : Behaviour
         if (_onLevelStart is not null) FightController.levelStartEvent.RemoveListener(_onLevelStart, this);
     }
 
+    // Room to follow every unit that may join the fight, and the money label of every sum the fight can pay.
+    protected override void OnPrepare()
+    {
+        if (scene is not { } s) return;
+        var units = FightController.BotsToCome(s);
+        _tracked.EnsureCapacity(units);
+        // Bars for as many hurt zombies at once as a crowd shows, within reason.
+        if (barLayer is not null)
+            for (var n = Math.Min(units, MostBarsAhead); _bars.Count < n;) _bars.Add(HealthBar.Create(s, barLayer));
+        var pay = 0;
+        var objects = s.objects;
+        for (var i = 0; i < objects.Count; i++)
+            if (objects[i].GetComponent<DamageBase>() is { moneyPerDeath: > 0 } unit) pay += unit.moneyPerDeath;
+        var money = MySceneManager.GetMoney();
+        NumberLabels.Plain.Prepare(money, money + pay);
+        LeftLabels.Prepare(Math.Max(_total, FightController.BotsToCome(s)));
+        var level = MySceneManager.GetLevel();
+        LevelLabels.Prepare(level, level + 1);
+        if (endlessWave > 0) WaveLabels.Prepare(endlessWave, endlessWave + EndlessWavesAhead);
+    }
+
+    // Bars made ahead at most; a larger crowd hurt all at once makes more as it needs them.
+    private const int MostBarsAhead = 256;
+
+    // Wave labels made ahead of an endless run's wave.
+    private const int EndlessWavesAhead = 100;
+
     protected override void OnStart()
     {
         if (barLayer is null || scene is null) return;

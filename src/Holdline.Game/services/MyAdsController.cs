@@ -49,20 +49,51 @@ public sealed class MyAdsController : Behaviour
     public void EnabledBanner()
     {
         ToggleBanner(true);
-        StartRoutine(RestartBanner());
+        if (_bannerRefresh?.owner != this) _bannerRefresh = new BannerRefresh(this);
+        RunRoutine(_bannerRefresh.Begin());
+    }
+
+    // Its body and record made ahead: the banner comes on during a fight.
+    protected override void OnPrepare()
+    {
+        if (_bannerRefresh?.owner != this) _bannerRefresh = new BannerRefresh(this);
+        scene?.scheduler.Reserve(scene.preparePass, 1);
     }
 
     public void ToggleBanner(bool b) => _adMediation?.ToggleBanner(b);
 
-    // Game time: the pause and the defeat hold the refresh too.
-    private IEnumerator RestartBanner()
+    private BannerRefresh? _bannerRefresh;
+
+    /// <summary>
+    /// The banner's refresh, every period, for ever, as a reusable routine body: the first step only
+    /// waits. Game time: the pause and the defeat hold the refresh too.
+    /// </summary>
+    private sealed class BannerRefresh(MyAdsController owner) : IEnumerator
     {
-        while (true)
+        public readonly MyAdsController owner = owner;
+        private bool _started;
+
+        public object? Current { get; private set; }
+
+        public BannerRefresh Begin()
         {
-            yield return Wait.Seconds(BannerPeriod);
-            ToggleBanner(false);
-            ToggleBanner(true);
+            _started = false;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            if (_started)
+            {
+                owner.ToggleBanner(false);
+                owner.ToggleBanner(true);
+            }
+            _started = true;
+            Current = Wait.Seconds(BannerPeriod);
+            return true;
+        }
+
+        public void Reset() => _started = false;
     }
 
     public void ShowRewarded(string placement, Action<string> callback)

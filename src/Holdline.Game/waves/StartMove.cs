@@ -18,21 +18,59 @@ public sealed class StartMove : Behaviour
         _tag = sceneObject.tag;
     }
 
+    private Glide? _glide;
+
+    // The glide's body and record made ahead: an entry may start mid-fight.
+    protected override void OnPrepare()
+    {
+        if (_glide?.owner != this) _glide = new Glide(this);
+        scene?.scheduler.Reserve(scene.preparePass, 1);
+    }
+
     protected override void OnStart()
     {
         var child = transform.firstChild;
-        if (child is not null) StartRoutine(Move(child));
+        if (child is null) return;
+        if (_glide?.owner != this) _glide = new Glide(this);
+        RunRoutine(_glide.Begin(child));
     }
 
-    private IEnumerator Move(Transform tr)
+    /// <summary>The jump, then a step a frame back to the resting place, then the tag back; a reusable routine body.</summary>
+    private sealed class Glide(StartMove owner) : IEnumerator
     {
-        tr.localPosition += positionOffcet;
-        while (tr.localPosition != _endPos)
+        public readonly StartMove owner = owner;
+        private Transform? _child;
+        private bool _jumped;
+
+        public object? Current => null;
+
+        public Glide Begin(Transform child)
         {
-            tr.localPosition = MoveTowards(tr.localPosition, _endPos, speedMove * Clock.deltaTime);
-            yield return null;
+            _child = child;
+            _jumped = false;
+            return this;
         }
-        sceneObject.tag = _tag;
+
+        public bool MoveNext()
+        {
+            var tr = _child;
+            if (tr is null) return false;
+            if (!_jumped)
+            {
+                tr.localPosition += owner.positionOffcet;
+                _jumped = true;
+            }
+            if (tr.localPosition != owner._endPos)
+            {
+                tr.localPosition = MoveTowards(tr.localPosition, owner._endPos, owner.speedMove * Clock.deltaTime);
+                return true;
+            }
+            owner.sceneObject.tag = owner._tag;
+            _child = null;
+            return false;
+        }
+
+        public void Reset() => _jumped = false;
     }
 
     /// <summary>A straight step of at most <paramref name="maxDistance"/> that lands exactly on the target when within reach.</summary>
