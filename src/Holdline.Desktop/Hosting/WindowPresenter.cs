@@ -109,7 +109,7 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
     /// </summary>
     private void Keys()
     {
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        for (var key = NextKey(); key != 0; key = NextKey())
         {
             if (_adControls.Key((KeyboardKey)key))
             {
@@ -120,6 +120,13 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
             else DeviceFeed.Pressed(key);
         }
         DeviceFeed.Held();
+    }
+
+    // The keys an idle wait took from raylib come first.
+    private int NextKey()
+    {
+        var key = keeper.TakeKey();
+        return key != 0 ? key : Raylib.GetKeyPressed();
     }
 
     private static ViewLayout CurrentLayout() =>

@@ -20,31 +20,53 @@ public static class WindowProbe
 
     public enum Result { Works, NoWindow, Crashed, Unavailable, NoDisplay }
 
-    /// <summary>The child's side: open, report the driver, close. Exit code 0 when a context was made.</summary>
+    /// <summary>
+    /// The child's side: open, report the driver, close; exit code 0 when a context was made. With
+    /// <paramref name="multisample"/> a plain window comes first, then, on a graphics card only, a
+    /// multisampled one: a software renderer pays dearly for multisampling (at opening and on every
+    /// frame), so there the game draws without it, and a card that crashes on it still leaves the
+    /// plain window's answer behind.
+    /// </summary>
     public static int RunChild(bool multisample)
     {
         // GLFW crashes on an X display that does not answer; that is no fault of the driver.
         if (DisplayCheck.X11Display(Environment.GetEnvironmentVariable) is { } display && !DisplayCheck.XServerAnswers(display))
             return NoXServer;
+        if (!Open(false, out var renderer)) return WindowFailed;
+        if (!multisample || IdlePace.IsSoftwareRenderer(renderer)) return 0;
+        if (!Open(true, out _)) return WindowFailed;
+        Console.WriteLine(MultisampleLine);
+        return 0;
+    }
+
+    private static bool Open(bool multisample, out string? renderer)
+    {
+        renderer = null;
         var flags = ConfigFlags.HiddenWindow | ConfigFlags.HighDpiWindow;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(64, 64, "probe");
-        if (!Raylib.IsWindowReady()) return WindowFailed;
-        var (version, renderer) = NativeGl.Query();
-        Console.WriteLine(version ?? "");
-        Console.WriteLine(renderer ?? "");
+        if (!Raylib.IsWindowReady()) return false;
+        (var version, renderer) = NativeGl.Query();
+        if (!multisample)
+        {
+            Console.WriteLine(version ?? "");
+            Console.WriteLine(renderer ?? "");
+            Console.Out.Flush();
+        }
         Raylib.CloseWindow();
-        return 0;
+        return true;
     }
 
-    /// <summary>Runs the child and reads how it ended; the driver's version text comes back when it worked.</summary>
-    public static Result Probe(bool multisample, out string detail)
+    /// <summary>
+    /// Starts the child; the game goes on with work that needs no window (its first scene) and asks
+    /// <see cref="Pending.Wait"/> before it opens its own.
+    /// </summary>
+    public static Pending Start(bool multisample)
     {
-        detail = "";
         var psi = ChildStartInfo();
-        if (psi is null) return Result.Unavailable;
+        if (psi is null) return new Pending(null, multisample, "");
         psi.ArgumentList.Add(ChildFlag);
         psi.ArgumentList.Add(multisample ? "msaa" : "plain");
         psi.RedirectStandardOutput = true;
@@ -52,27 +74,72 @@ public static class WindowProbe
         psi.UseShellExecute = false;
         try
         {
-            using var child = Process.Start(psi);
-            if (child is null) return Result.Unavailable;
-            var output = child.StandardOutput.ReadToEndAsync();
-            var errors = child.StandardError.ReadToEndAsync();
-            if (!child.WaitForExit(TimeoutMs))
-            {
-                child.Kill();
-                detail = "the test window did not open within 20 seconds";
-                return Result.NoWindow;
-            }
-            detail = output.Result.Trim();
-            if (child.ExitCode == 0) return Result.Works;
-            detail = errors.Result.Trim();
-            return Classify(child.ExitCode);
+            return new Pending(Process.Start(psi), multisample, "");
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
         {
-            detail = e.Message;
-            return Result.Unavailable;
+            return new Pending(null, multisample, e.Message);
         }
     }
+
+    /// <summary>Runs the child and waits for it; the driver's version text comes back when it worked.</summary>
+    public static Result Probe(bool multisample, out string detail) => Start(multisample).Wait(out detail, out _);
+
+    /// <summary>A child on its way.</summary>
+    public sealed class Pending
+    {
+        private readonly Process? _child;
+        private readonly bool _multisample;
+        private readonly string _failure;
+        private readonly Task<string>? _output;
+        private readonly Task<string>? _errors;
+
+        internal Pending(Process? child, bool multisample, string failure)
+        {
+            _child = child;
+            _multisample = multisample;
+            _failure = failure;
+            if (child is null) return;
+            _output = child.StandardOutput.ReadToEndAsync();
+            _errors = child.StandardError.ReadToEndAsync();
+        }
+
+        /// <summary>
+        /// How the child ended. <paramref name="multisampled"/> says whether a multisampled window opened
+        /// too: false on a software renderer, and when only the plain one opened (that still
+        /// <see cref="Result.Works"/>: the game draws without multisampling).
+        /// </summary>
+        public Result Wait(out string detail, out bool multisampled)
+        {
+            multisampled = false;
+            detail = _failure;
+            if (_child is null) return Result.Unavailable;
+            using var child = _child;
+            try
+            {
+                if (!child.WaitForExit(TimeoutMs))
+                {
+                    child.Kill();
+                    detail = "the test window did not open within 20 seconds";
+                    return Result.NoWindow;
+                }
+                var lines = _output!.Result.Split('\n', StringSplitOptions.TrimEntries);
+                var plainOpened = lines.Length >= 2 && lines[0].Length > 0;
+                multisampled = _multisample && child.ExitCode == 0 && lines.Contains(MultisampleLine);
+                detail = string.Join('\n', lines.Where(l => l.Length > 0 && l != MultisampleLine));
+                if (child.ExitCode == 0 || (_multisample && plainOpened)) return Result.Works;
+                detail = _errors!.Result.Trim();
+                return Classify(child.ExitCode);
+            }
+            catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
+            {
+                detail = e.Message;
+                return Result.Unavailable;
+            }
+        }
+    }
+
+    private const string MultisampleLine = "multisample";
 
     /// <summary>How a child's exit code reads: its own failure code, or a death by a signal (128 + n on Unix, an NTSTATUS on Windows).</summary>
     public static Result Classify(int exitCode) => exitCode switch
