@@ -36,8 +36,9 @@ public static class WindowHost
         // The benchmark matches the bare drawing it is compared with: no multisampling.
         var multisample = !options.FrameStats;
         // The test window opens in its child while the first scene is built here: that needs no window.
-        var probe = WindowProbe.Start(multisample);
         NativeHeap.KeepFreedMemory();
+        var probe = WindowProbe.Start(multisample);
+        UiFonts.PrepareAhead();
         Raylib.SetTraceLogLevel(RaylibLogLevel);
         var audio = RaylibAudioDevice.Open(RaylibLogLevel);
         AudioDevice.current = audio;
@@ -217,7 +218,8 @@ public static class WindowHost
             return 1;
         }
         var diagnostics = new RunDiagnostics(options);
-        var window = new WindowPresenter(fonts, scene3d, diagnostics, ads, () => adClock.Elapsed.TotalSeconds, keeper);
+        scene3d.particles = !options.InstancesOnly;
+        var window = new WindowPresenter(fonts, scene3d, diagnostics, ads, () => adClock.Elapsed.TotalSeconds, keeper) { canvas = !options.InstancesOnly };
         HostLoop.Run(session, window, diagnostics, firstSceneLoaded: true);
         keeper.Save();
         return diagnostics.Finish(session, scene3d, window.DrawFrame);

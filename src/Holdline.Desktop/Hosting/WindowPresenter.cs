@@ -41,6 +41,9 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
 
     public bool finished => Raylib.WindowShouldClose();
 
+    /// <summary>Off for the yardstick's like-for-like frame (--instances-only): the 3D picture alone.</summary>
+    public bool canvas { get; init; } = true;
+
     public void Start()
     {
         MouseButtonQueue.Install();
@@ -191,8 +194,11 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
         Rlgl.Ortho(0, layout.renderWidth, layout.renderHeight, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        _ui.Draw(layout);
-        _adDrawer.Draw(layout);
+        if (canvas)
+        {
+            _ui.Draw(layout);
+            _adDrawer.Draw(layout);
+        }
         Rlgl.DrawRenderBatchActive();
     }
 }

@@ -33,9 +33,15 @@ public static class WindowProbe
         if (DisplayCheck.X11Display(Environment.GetEnvironmentVariable) is { } display && !DisplayCheck.XServerAnswers(display))
             return NoXServer;
         if (!Open(false, out var renderer)) return WindowFailed;
-        if (!multisample || IdlePace.IsSoftwareRenderer(renderer)) return 0;
-        if (!Open(true, out _)) return WindowFailed;
-        Console.WriteLine(MultisampleLine);
+        if (multisample && !IdlePace.IsSoftwareRenderer(renderer))
+        {
+            Raylib.CloseWindow();
+            if (!Open(true, out _)) return WindowFailed;
+            Say(MultisampleLine);
+        }
+        // The game goes on from here; closing and leaving is the child's own business.
+        Say(DoneLine);
+        Raylib.CloseWindow();
         return 0;
     }
 
@@ -51,12 +57,16 @@ public static class WindowProbe
         (var version, renderer) = NativeGl.Query();
         if (!multisample)
         {
-            Console.WriteLine(version ?? "");
-            Console.WriteLine(renderer ?? "");
-            Console.Out.Flush();
+            Say(version ?? "");
+            Say(renderer ?? "");
         }
-        Raylib.CloseWindow();
         return true;
+    }
+
+    private static void Say(string line)
+    {
+        Console.WriteLine(line);
+        Console.Out.Flush();
     }
 
     /// <summary>
@@ -91,7 +101,8 @@ public static class WindowProbe
         private readonly Process? _child;
         private readonly bool _multisample;
         private readonly string _failure;
-        private readonly Task<string>? _output;
+        private readonly List<string> _lines = [];
+        private readonly TaskCompletionSource _answered = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private readonly Task<string>? _errors;
 
         internal Pending(Process? child, bool multisample, string failure)
@@ -100,34 +111,48 @@ public static class WindowProbe
             _multisample = multisample;
             _failure = failure;
             if (child is null) return;
-            _output = child.StandardOutput.ReadToEndAsync();
+            child.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is { } line)
+                {
+                    lock (_lines) _lines.Add(line.Trim());
+                    if (line.Trim() != DoneLine) return;
+                }
+                // The answer, or the end of the child's output (it ended or crashed).
+                _answered.TrySetResult();
+            };
+            child.BeginOutputReadLine();
             _errors = child.StandardError.ReadToEndAsync();
         }
 
         /// <summary>
-        /// How the child ended. <paramref name="multisampled"/> says whether a multisampled window opened
-        /// too: false on a software renderer, and when only the plain one opened (that still
-        /// <see cref="Result.Works"/>: the game draws without multisampling).
+        /// How the child ended (or what it answered: once it has, the game need not wait for it to close).
+        /// <paramref name="multisampled"/> says whether a multisampled window opened too: false on a
+        /// software renderer, and when only the plain one opened (that still <see cref="Result.Works"/>:
+        /// the game draws without multisampling).
         /// </summary>
         public Result Wait(out string detail, out bool multisampled)
         {
             multisampled = false;
             detail = _failure;
             if (_child is null) return Result.Unavailable;
-            using var child = _child;
+            var child = _child;
             try
             {
-                if (!child.WaitForExit(TimeoutMs))
+                var clock = Stopwatch.StartNew();
+                // Without the answer the output ended with the child: its exit code tells how.
+                if (!_answered.Task.Wait(TimeoutMs) || (!Done() && !child.WaitForExit(Math.Max(0, TimeoutMs - (int)clock.ElapsedMilliseconds))))
                 {
                     child.Kill();
                     detail = "the test window did not open within 20 seconds";
                     return Result.NoWindow;
                 }
-                var lines = _output!.Result.Split('\n', StringSplitOptions.TrimEntries);
+                string[] lines;
+                lock (_lines) lines = [.. _lines];
                 var plainOpened = lines.Length >= 2 && lines[0].Length > 0;
-                multisampled = _multisample && child.ExitCode == 0 && lines.Contains(MultisampleLine);
-                detail = string.Join('\n', lines.Where(l => l.Length > 0 && l != MultisampleLine));
-                if (child.ExitCode == 0 || (_multisample && plainOpened)) return Result.Works;
+                multisampled = _multisample && lines.Contains(MultisampleLine) && lines.Contains(DoneLine);
+                detail = string.Join('\n', lines.Where(l => l.Length > 0 && l != MultisampleLine && l != DoneLine));
+                if (lines.Contains(DoneLine) || (_multisample && plainOpened)) return Result.Works;
                 detail = _errors!.Result.Trim();
                 return Classify(child.ExitCode);
             }
@@ -137,8 +162,14 @@ public static class WindowProbe
                 return Result.Unavailable;
             }
         }
+
+        private bool Done()
+        {
+            lock (_lines) return _lines.Contains(DoneLine);
+        }
     }
 
+    private const string DoneLine = "ready";
     private const string MultisampleLine = "multisample";
 
     /// <summary>How a child's exit code reads: its own failure code, or a death by a signal (128 + n on Unix, an NTSTATUS on Windows).</summary>
