@@ -4,9 +4,11 @@
 # walking rigs (bench/Showcase). Each run writes the instance list of its last 3D frame
 # (--dump-instances); BareBoxes then replays that list with the blob shadows (the whole list the
 # game drew, less its particles and HUD). Under Xvfb, 540 × 960, vsync off, no multisampling; the
-# programs take turns so that they see the same load on the machine.
+# programs take turns so that they see the same load on the machine. Like for like, the game draws
+# with --instances-only (its 3D instances alone: no particles, HUD, menus or banner); WHOLE=1 measures
+# the game's whole frame instead.
 #
-# usage: bench/compare-yardstick.sh [rounds]     (default 3)
+# usage: [WHOLE=1] bench/compare-yardstick.sh [rounds]     (default 3)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -23,6 +25,7 @@ bare=(dotnet bench/BareBoxes/bin/Release/net10.0/BareBoxes.dll)
 game=(dotnet src/Holdline.Desktop/bin/Release/net10.0/Holdline.dll)
 showcase=(dotnet bench/Showcase/bin/Release/net10.0/Showcase.dll)
 common=(--size 540x960 --no-vsync --frame-stats --frames "$frames")
+[[ ${WHOLE:-0} == 1 ]] || common+=(--instances-only)
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 

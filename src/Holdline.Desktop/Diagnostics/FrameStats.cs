@@ -12,6 +12,15 @@ public sealed class FrameStats(int warmupFrames, int capacity = 4096)
 
     public int count { get; private set; }
 
+    // Frames in which a level was built (the START click's): counted apart from the pacing.
+    private readonly List<int> _levelStarts = [];
+
+    /// <summary>The frame just added built a level and its wave: the pacing tells it apart.</summary>
+    public void MarkLevelStart()
+    {
+        if (_seen > warmup && count > 0) _levelStarts.Add(count - 1);
+    }
+
     public void Add(double milliseconds)
     {
         if (_seen++ < warmup) return;
@@ -52,13 +61,31 @@ public sealed class FrameStats(int warmupFrames, int capacity = 4096)
 
     /// <summary>
     /// The pace of the frames after the warm-up: the share that missed a 60 Hz display (longer than a
-    /// refresh, with a little slack for the timer), the hitches over 50 ms and the longest frame.
+    /// refresh, with a little slack for the timer), the hitches over 50 ms and the longest frame; the
+    /// frames that built a level (see <see cref="MarkLevelStart"/>) are given on their own.
     /// </summary>
     public string PacingReport()
     {
-        var missed = CountOver(MissedRefreshMilliseconds);
+        int frames = 0, missed = 0, hitches = 0;
+        var longest = 0.0;
+        var startLongest = 0.0;
+        for (var i = 0; i < count; i++)
+        {
+            var t = _times[i];
+            if (_levelStarts.Contains(i))
+            {
+                startLongest = Math.Max(startLongest, t);
+                continue;
+            }
+            frames++;
+            if (t > MissedRefreshMilliseconds) missed++;
+            if (t > HitchMilliseconds) hitches++;
+            longest = Math.Max(longest, t);
+        }
+        var starts = _levelStarts.Count == 0 ? "" : string.Create(CultureInfo.InvariantCulture,
+            $"; {_levelStarts.Count} level start{(_levelStarts.Count == 1 ? "" : "s")} (longest {startLongest:0.00} ms)");
         return string.Create(CultureInfo.InvariantCulture,
-            $"pacing: {missed} of {count} frames ({(count == 0 ? 0 : 100.0 * missed / count):0.0} %) over {MissedRefreshMilliseconds:0.0} ms, {CountOver(HitchMilliseconds)} over {HitchMilliseconds:0} ms, longest {Percentile(1.0):0.00} ms");
+            $"pacing: {missed} of {frames} frames ({(frames == 0 ? 0 : 100.0 * missed / frames):0.0} %) over {MissedRefreshMilliseconds:0.0} ms, {hitches} over {HitchMilliseconds:0} ms, longest {(frames == 0 ? double.NaN : longest):0.00} ms{starts}");
     }
 
     /// <summary>A 60 Hz refresh and a half millisecond of slack.</summary>

@@ -24,6 +24,7 @@ public sealed class RunDiagnostics
     private readonly FrameSections _sections = new(Warmup);
     private long _start, _updated, _sceneDrawn, _canvasDrawn;
     private readonly StartupTimes _startup = new();
+    private bool _fighting;
 
     public RunDiagnostics(Options options)
     {
@@ -66,6 +67,9 @@ public sealed class RunDiagnostics
         _startup.FrameEnded(Stopwatch.GetElapsedTime(_start, end).TotalMilliseconds, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         _stats.Add(Stopwatch.GetElapsedTime(_start, end).TotalMilliseconds);
         _sections.Add(_start, _updated, _sceneDrawn, _canvasDrawn, end);
+        // The START click's frame builds the level and its wave; the pacing tells it apart.
+        if (FightController.fight && !_fighting) _stats.MarkLevelStart();
+        _fighting = FightController.fight;
     }
 
     /// <summary>

@@ -11,9 +11,10 @@ namespace Holdline.Desktop.Hosting;
 /// </summary>
 public static class HostLoop
 {
-    public static int Run(Session session, IPresenter presenter, RunDiagnostics? diagnostics = null)
+    /// <summary><paramref name="firstSceneLoaded"/>: the window built it while its test window opened.</summary>
+    public static int Run(Session session, IPresenter presenter, RunDiagnostics? diagnostics = null, bool firstSceneLoaded = false)
     {
-        SceneManager.LoadScene(GameScenes.FirstScene);
+        if (!firstSceneLoaded) LoadFirstScene();
         var loaded = SceneManager.current;
         presenter.Start();
         while (!session.QuitRequested && !presenter.finished)
@@ -41,4 +42,6 @@ public static class HostLoop
         }
         return session.ExitCode;
     }
+
+    public static void LoadFirstScene() => SceneManager.LoadScene(GameScenes.FirstScene);
 }

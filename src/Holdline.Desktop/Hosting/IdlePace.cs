@@ -11,9 +11,9 @@ public sealed class IdlePace
     public const double IdleAfterSeconds = 2.0;
     public const int IdleRate = 10;
 
-    /// <summary>Left alone longer still, the screen is only kept alive.</summary>
-    public const double DeepIdleAfterSeconds = 10.0;
-    public const int DeepIdleRate = 4;
+    /// <summary>Left alone longer still, the screen is only kept alive (the input is still watched between frames).</summary>
+    public const double DeepIdleAfterSeconds = 6.0;
+    public const int DeepIdleRate = 2;
 
     private double _quietFor;
 
@@ -33,6 +33,9 @@ public sealed class IdlePace
         if (!idle) return 0;
         return _quietFor >= DeepIdleAfterSeconds ? 1.0 / DeepIdleRate : 1.0 / IdleRate;
     }
+
+    /// <summary>Input seen between frames: the full rate from the next frame on.</summary>
+    public void Wake() => _quietFor = 0;
 
     /// <summary>The renderers that draw on the processor (Mesa's, Windows' fallback, SwiftShader).</summary>
     public static bool IsSoftwareRenderer(string? renderer) =>

@@ -43,6 +43,9 @@ internal static unsafe class MouseButtonQueue
 
     public static bool installed { get; private set; }
 
+    /// <summary>Changes queued and not yet taken.</summary>
+    public static bool pending => _count > 0;
+
     /// <summary>Puts the queue in front of raylib's button callback; once, after the window is open.</summary>
     public static void Install()
     {

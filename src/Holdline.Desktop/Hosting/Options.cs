@@ -32,6 +32,9 @@ public sealed record Options
     /// <summary>File to write the instance list of the last drawn 3D frame to at exit (for the bare replay).</summary>
     public string? DumpInstances { get; init; }
 
+    /// <summary>Only the 3D instance list is drawn (no particles, canvas or advertisements): what the bare replay draws.</summary>
+    public bool InstancesOnly { get; init; }
+
     /// <summary>The ad package's fill rate, every kind alike (0 never fills, 1 always).</summary>
     public float AdsFill { get; init; } = AdSettings.DefaultFill;
 
@@ -77,6 +80,8 @@ public sealed record Options
                              at exit, write the camera, light, fog and every instance
                              of the last drawn 3D frame to FILE (BareBoxes --instances
                              draws them again)
+          --instances-only   draw only the 3D instances: no particles, no HUD or menus,
+                             no advertisements (the yardstick's like-for-like frame)
           --ads-fill F       how often an advertisement loads, from 0 to 1 (default 0.9);
                              the game's advertisements are its own, shown offline
           --ads-cooldown S   seconds between full-screen advertisements (default 30)
@@ -144,6 +149,9 @@ public sealed record Options
                     break;
                 case "--frame-stats":
                     o = o with { FrameStats = true };
+                    break;
+                case "--instances-only":
+                    o = o with { InstancesOnly = true };
                     break;
                 case "--simulate":
                     o = o with { Simulate = true };

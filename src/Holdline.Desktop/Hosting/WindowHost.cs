@@ -35,13 +35,40 @@ public static class WindowHost
 
         // The benchmark matches the bare drawing it is compared with: no multisampling.
         var multisample = !options.FrameStats;
-        if (!ProbeWindow(ref multisample)) return 1;
-
+        // The test window opens in its child while the first scene is built here: that needs no window.
         NativeHeap.KeepFreedMemory();
-        var keeper = new WindowKeeper(options);
+        var probe = WindowProbe.Start(multisample);
+        UiFonts.PrepareAhead();
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
+        var audio = RaylibAudioDevice.Open(RaylibLogLevel);
+        AudioDevice.current = audio;
+        Haptics.device = new JoltHaptics();
+        // Only a window has advertisements: a headless run has no device, so every show answers
+        // "not present" and nothing ever waits for a card to close.
+        var adClock = Stopwatch.StartNew();
+        var adDraws = GameRandom.For("ads");
+        var ads = new AdPackage(AdSettings.For(options), () => adClock.Elapsed.TotalSeconds, () => adDraws.value);
+        AdMediation.device = ads;
+        FlowKeys.adShowing = () => ads.card is not null;
+        try
+        {
+            HostLoop.LoadFirstScene();
+            if (!ProbeWindow(probe, ref multisample)) return 1;
+            return Open(session, keeper: new WindowKeeper(options), multisample, ads, adClock);
+        }
+        finally
+        {
+            AdMediation.device = null;
+            AudioDevice.current = null;
+            if (audio is IDisposable d) d.Dispose();
+        }
+    }
+
+    private static int Open(Session session, WindowKeeper keeper, bool multisample, AdPackage ads, Stopwatch adClock)
+    {
+        var options = session.Options;
         var flags = ConfigFlags.HighDpiWindow | ConfigFlags.ResizableWindow;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetTraceLogLevel(RaylibLogLevel);
         Raylib.SetConfigFlags(keeper.OpeningFlags(flags));
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -57,7 +84,7 @@ public static class WindowHost
             keeper.softwareRenderer = IdlePace.IsSoftwareRenderer(renderer);
             Raylib.SetWindowMinSize(WindowFit.MinSide, WindowFit.MinSide);
             keeper.Open();
-            return Loop(session, keeper);
+            return Loop(session, keeper, ads, adClock);
         }
         finally
         {
@@ -124,20 +151,34 @@ public static class WindowHost
     /// Tries a hidden window in a child process first (see <see cref="WindowProbe"/>); a driver that
     /// refuses multisampling gets a window without it. False, with the message written, when none opens.
     /// </summary>
-    private static bool ProbeWindow(ref bool multisample)
+    private static bool ProbeWindow(WindowProbe.Pending probe, ref bool multisample)
     {
-        var result = WindowProbe.Probe(multisample, out var detail);
-        if (result == WindowProbe.Result.Works || result == WindowProbe.Result.Unavailable) return true;
+        // The test already running answers first; a crash is tried again (see WindowProbe.CrashAttempts).
+        var multisampled = false;
+        var next = probe;
+        var wanted = multisample;
+        var result = WindowProbe.Retrying(() =>
+        {
+            var current = next ?? WindowProbe.Start(wanted);
+            next = null;
+            return (current.Wait(out var d, out multisampled), d);
+        }, out var detail);
+        if (result == WindowProbe.Result.Unavailable) return true;
+        if (result == WindowProbe.Result.Works)
+        {
+            if (multisample && !multisampled)
+            {
+                var renderer = detail.Split('\n') is [_, var r, ..] ? r : "";
+                if (IdlePace.IsSoftwareRenderer(renderer)) DebugLog.Log($"The driver draws on the processor ({renderer}): the game draws without multisampling.");
+                else DebugLog.Warning("The graphics driver refused a multisampled window; the game draws without multisampling.");
+                multisample = false;
+            }
+            return true;
+        }
         if (result == WindowProbe.Result.NoDisplay)
         {
             DebugLog.Error(DisplayCheck.Unreachable(DisplayCheck.X11Display(Environment.GetEnvironmentVariable) ?? ""));
             return false;
-        }
-        if (multisample && WindowProbe.Probe(false, out _) == WindowProbe.Result.Works)
-        {
-            DebugLog.Warning("The graphics driver refused a multisampled window; the game draws without multisampling.");
-            multisample = false;
-            return true;
         }
         DebugLog.Error(result == WindowProbe.Result.Crashed
             ? "The graphics driver could not give the game an OpenGL 3.3 context: opening a test window crashed raylib. "
@@ -170,15 +211,11 @@ public static class WindowHost
         return false;
     }
 
-    private static int Loop(Session session, WindowKeeper keeper)
+    private static int Loop(Session session, WindowKeeper keeper, AdPackage ads, Stopwatch adClock)
     {
         var options = session.Options;
         // Esc is the pause key, not the way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-
-        var audio = RaylibAudioDevice.Open(RaylibLogLevel);
-        AudioDevice.current = audio;
-        Haptics.device = new JoltHaptics();
         using var fonts = UiFonts.Load();
         using var scene3d = new SceneDrawer();
         if (!scene3d.isValid)
@@ -187,26 +224,10 @@ public static class WindowHost
             return 1;
         }
         var diagnostics = new RunDiagnostics(options);
-        // Only a window has advertisements: a headless run has no device, so every show answers
-        // "not present" and nothing ever waits for a card to close.
-        var adClock = Stopwatch.StartNew();
-        var adDraws = GameRandom.For("ads");
-        var ads = new AdPackage(AdSettings.For(options), () => adClock.Elapsed.TotalSeconds, () => adDraws.value);
-        AdMediation.device = ads;
-        FlowKeys.adShowing = () => ads.card is not null;
-        var window = new WindowPresenter(fonts, scene3d, diagnostics, ads, () => adClock.Elapsed.TotalSeconds, keeper);
-
-        try
-        {
-            HostLoop.Run(session, window, diagnostics);
-            keeper.Save();
-            return diagnostics.Finish(session, scene3d, window.DrawFrame);
-        }
-        finally
-        {
-            AdMediation.device = null;
-            AudioDevice.current = null;
-            if (audio is IDisposable d) d.Dispose();
-        }
+        scene3d.particles = !options.InstancesOnly;
+        var window = new WindowPresenter(fonts, scene3d, diagnostics, ads, () => adClock.Elapsed.TotalSeconds, keeper) { canvas = !options.InstancesOnly };
+        HostLoop.Run(session, window, diagnostics, firstSceneLoaded: true);
+        keeper.Save();
+        return diagnostics.Finish(session, scene3d, window.DrawFrame);
     }
 }

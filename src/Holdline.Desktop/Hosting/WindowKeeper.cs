@@ -17,6 +17,9 @@ public sealed class WindowKeeper
     /// <summary>Seconds a moved or resized window must stay put before its place is written.</summary>
     private const double SettleSeconds = 0.5;
 
+    /// <summary>How often an idle wait looks at the input.</summary>
+    private const double IdlePollSeconds = 0.02;
+
     private readonly Options _options;
     private readonly FrameCap _cap = new();
     private readonly FramePacer _pacer = new();
@@ -29,6 +32,9 @@ public sealed class WindowKeeper
     private ScreenRect _windowed;
     private double _unsavedFor = -1;
     private long _lastShown;
+    private readonly int[] _keys = new int[16];
+    private int _heldKeys;
+    private int _keyAt;
 
     public WindowKeeper(Options options)
     {
@@ -73,8 +79,10 @@ public sealed class WindowKeeper
     /// <summary>After each swap: a changed setting applied, the place kept, then the cap's wait.</summary>
     public void FrameShown()
     {
+        // The whole frame, the previous frame's wait included: quiet time is wall time.
         var now = Stopwatch.GetTimestamp();
         var seconds = (double)(now - _lastShown) / Stopwatch.Frequency;
+        _lastShown = now;
         var ignored = _cap.vsyncIgnored;
         _cap.FrameShown(seconds);
         if (_cap.vsyncIgnored && !ignored) DebugLog.Log($"The display driver ignores vsync: the game holds its frames to {_cap.refreshRate} a second itself.");
@@ -82,8 +90,47 @@ public sealed class WindowKeeper
         Track(seconds);
         // Benchmarks draw as fast as they can, idle or not; a bot is never idle.
         var idle = _options.NoVsync || _options.Autoplay ? 0 : _idle.Period(Waiting(), AnyInput(), seconds);
-        _pacer.Wait(Math.Max(_cap.period, idle));
-        _lastShown = Stopwatch.GetTimestamp();
+        if (idle > _cap.period) IdleWait(idle);
+        else _pacer.Wait(_cap.period);
+    }
+
+    /// <summary>
+    /// An idle frame's long wait, watching the input meanwhile: the first move, click or key ends it
+    /// at once and brings the full rate back. The keys taken from raylib's queue here wait in
+    /// <see cref="TakeKey"/> for the next frame, since the next poll would drop them.
+    /// </summary>
+    private void IdleWait(double period)
+    {
+        var deadline = _lastShown + (long)(period * Stopwatch.Frequency);
+        while (true)
+        {
+            var left = (double)(deadline - Stopwatch.GetTimestamp()) / Stopwatch.Frequency;
+            if (left <= 0) return;
+            Thread.Sleep(Math.Max(1, (int)(Math.Min(left, IdlePollSeconds) * 1000)));
+            Raylib.PollInputEvents();
+            var woken = false;
+            for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            {
+                if (_heldKeys < _keys.Length) _keys[_heldKeys++] = key;
+                woken = true;
+            }
+            if (woken || AnyInput() || MouseButtonQueue.pending || Raylib.WindowShouldClose())
+            {
+                _idle.Wake();
+                return;
+            }
+        }
+    }
+
+    /// <summary>The keys pressed during an idle wait, oldest first, before raylib's own queue; 0 when none is left.</summary>
+    public int TakeKey()
+    {
+        if (_keyAt >= _heldKeys)
+        {
+            _keyAt = _heldKeys = 0;
+            return 0;
+        }
+        return _keys[_keyAt++];
     }
 
     /// <summary>F11: between a window and borderless fullscreen, as a change of the player's setting.</summary>

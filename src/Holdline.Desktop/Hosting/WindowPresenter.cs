@@ -41,6 +41,9 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
 
     public bool finished => Raylib.WindowShouldClose();
 
+    /// <summary>Off for the yardstick's like-for-like frame (--instances-only): the 3D picture alone.</summary>
+    public bool canvas { get; init; } = true;
+
     public void Start()
     {
         MouseButtonQueue.Install();
@@ -109,7 +112,7 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
     /// </summary>
     private void Keys()
     {
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        for (var key = NextKey(); key != 0; key = NextKey())
         {
             if (_adControls.Key((KeyboardKey)key))
             {
@@ -120,6 +123,13 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
             else DeviceFeed.Pressed(key);
         }
         DeviceFeed.Held();
+    }
+
+    // The keys an idle wait took from raylib come first.
+    private int NextKey()
+    {
+        var key = keeper.TakeKey();
+        return key != 0 ? key : Raylib.GetKeyPressed();
     }
 
     private static ViewLayout CurrentLayout() =>
@@ -184,8 +194,11 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
         Rlgl.Ortho(0, layout.renderWidth, layout.renderHeight, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        _ui.Draw(layout);
-        _adDrawer.Draw(layout);
+        if (canvas)
+        {
+            _ui.Draw(layout);
+            _adDrawer.Draw(layout);
+        }
         Rlgl.DrawRenderBatchActive();
     }
 }

@@ -41,6 +41,9 @@ public sealed unsafe class SceneDrawer : IDisposable
     /// <summary>The colour the canvas rectangle is cleared to before the 3D pass.</summary>
     public static Color Background(Camera? camera) => Colors.From(camera?.backgroundColor ?? new Vector3(0.55f, 0.62f, 0.70f));
 
+    /// <summary>Off for the yardstick's like-for-like frame (--instances-only).</summary>
+    public bool particles { get; set; } = true;
+
     public void Draw(in ViewLayout layout)
     {
         drawCalls = 0;
@@ -73,7 +76,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         DrawBatches(opaque: false);
 
         Rlgl.SetCullFace(1);
-        _particles.Draw(eye, lighting);
+        if (particles) _particles.Draw(eye, lighting);
         capture?.FinishFrame(_particles.particlesDrawn);
 
         Rlgl.DrawRenderBatchActive();

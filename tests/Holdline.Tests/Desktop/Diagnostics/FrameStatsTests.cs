@@ -41,6 +41,19 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
+    public void ALevelStartFrameIsToldApartFromTheHitches()
+    {
+        var stats = new FrameStats(warmupFrames: 1);
+        stats.Add(400.0);
+        stats.MarkLevelStart(); // in the warm-up: nothing to tell
+        foreach (var t in new[] { 16.0, 62.0 }) stats.Add(t);
+        stats.MarkLevelStart();
+        foreach (var t in new[] { 16.5, 51.0 }) stats.Add(t);
+
+        Assert.Equal("pacing: 1 of 3 frames (33.3 %) over 17.2 ms, 1 over 50 ms, longest 51.00 ms; 1 level start (longest 62.00 ms)", stats.PacingReport());
+    }
+
+    [Fact]
     public void NoFramesGiveNoFigure() => Assert.True(double.IsNaN(new FrameStats(60).Percentile(0.5)));
 
     [Theory]

@@ -44,6 +44,18 @@ public sealed class IdlePaceTests
         Assert.False(pace.idle);
     }
 
+    [Fact]
+    public void InputSeenDuringAnIdleWaitEndsTheIdleRate()
+    {
+        var pace = Quiet(IdlePace.DeepIdleAfterSeconds + 0.5);
+
+        pace.Wake();
+
+        // The frame after the wake came a whole deep-idle period late and is still at the full rate.
+        Assert.Equal(0.0, pace.Period(true, false, 1.0 / IdlePace.DeepIdleRate));
+        Assert.False(pace.idle);
+    }
+
     [Theory]
     [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
     [InlineData("softpipe", true)]

@@ -21,7 +21,7 @@ public sealed class OptionsTests
         var o = Options.Parse(
             ["--data-dir", "/tmp/x", "--size", "720X1280", "--autoplay", "--levels", "3", "--frames", "120", "--screenshot", "shot.png",
              "--seed", "-42", "--headless", "--no-vsync", "--no-save", "--fullscreen", "--frame-stats", "--dump-instances", "frame.bin",
-             "--ads-fill", "0.25", "--ads-cooldown", "12.5"], out var error);
+             "--instances-only", "--ads-fill", "0.25", "--ads-cooldown", "12.5"], out var error);
 
         Assert.Null(error);
         Assert.Equal(new Options
@@ -41,6 +41,7 @@ public sealed class OptionsTests
             Fullscreen = true,
             FrameStats = true,
             DumpInstances = "frame.bin",
+            InstancesOnly = true,
             AdsFill = 0.25f,
             AdsCooldown = 12.5f,
         }, o);
@@ -152,7 +153,7 @@ public sealed class OptionsTests
     [Fact]
     public void TheUsageNamesEveryFlag()
     {
-        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--headless", "--no-vsync", "--no-save", "--frame-stats", "--dump-instances", "--ads-fill", "--ads-cooldown", "--simulate", "--runs", "--out", "--help" })
+        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--autoplay", "--levels", "--frames", "--screenshot", "--seed", "--headless", "--no-vsync", "--no-save", "--frame-stats", "--dump-instances", "--instances-only", "--ads-fill", "--ads-cooldown", "--simulate", "--runs", "--out", "--help" })
             Assert.Contains(flag, Options.Usage, StringComparison.Ordinal);
     }
 }
