@@ -19,7 +19,7 @@ public static class BalanceSimulation
     public const string ChartName = "balance.png";
 
     /// <summary>One run to play: which profile, which run of how many (its seed and its player's skill follow from them).</summary>
-    public sealed record RunSpec(SimProfile Profile, int Run, int Runs);
+    public sealed record PlannedRun(SimProfile Profile, int Run, int Runs);
 
     public static int Run(Options options)
     {
@@ -27,21 +27,21 @@ public static class BalanceSimulation
         var runs = options.Runs ?? DefaultRuns;
         var outDir = Path.GetFullPath(options.Out ?? ".");
         Directory.CreateDirectory(outDir);
-        var specs = Specs(runs);
-        var parallel = Math.Min(Environment.ProcessorCount, specs.Count);
+        var plan = Plan(runs);
+        var parallel = Math.Min(Environment.ProcessorCount, plan.Count);
         Console.WriteLine($"Simulating {levels} levels x {runs} runs x {SimProfile.All.Length} profiles on {parallel} processes.");
         var clock = Stopwatch.StartNew();
-        var (rows, failures) = RunAll(specs, levels, parallel, (spec, emit) => RunChildProcess(spec, levels, emit));
+        var (rows, failures) = RunAll(plan, levels, parallel, (run, emit) => RunChildProcess(run, levels, emit));
         clock.Stop();
         return Report(rows, failures, levels, runs, outDir, clock.Elapsed);
     }
 
-    public static List<RunSpec> Specs(int runs)
+    public static List<PlannedRun> Plan(int runs)
     {
-        var specs = new List<RunSpec>();
+        var plan = new List<PlannedRun>();
         foreach (var p in SimProfile.All)
-            for (var r = 1; r <= runs; r++) specs.Add(new RunSpec(p, r, runs));
-        return specs;
+            for (var r = 1; r <= runs; r++) plan.Add(new PlannedRun(p, r, runs));
+        return plan;
     }
 
     /// <summary>
@@ -50,16 +50,16 @@ public static class BalanceSimulation
     /// fixed order whatever order the runs finished in.
     /// </summary>
     public static (List<BalanceRow> rows, List<string> failures) RunAll(
-        IReadOnlyList<RunSpec> specs, int levels, int parallel, Func<RunSpec, Action<BalanceRow>, int> runOne)
+        IReadOnlyList<PlannedRun> plan, int levels, int parallel, Func<PlannedRun, Action<BalanceRow>, int> runOne)
     {
         var rows = new List<BalanceRow>();
         var failures = new List<string>();
-        var progress = new ProgressBar(specs.Count * levels, specs.Count);
+        var progress = new ProgressBar(plan.Count * levels, plan.Count);
         var gate = new object();
-        Parallel.ForEach(specs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, parallel) }, spec =>
+        Parallel.ForEach(plan, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, parallel) }, run =>
         {
             var wonLevels = 0;
-            var code = runOne(spec, row =>
+            var code = runOne(run, row =>
             {
                 lock (gate)
                 {
@@ -75,7 +75,7 @@ public static class BalanceSimulation
             {
                 // A run that gave up leaves its remaining levels done too.
                 progress.RunDone(levels - wonLevels);
-                if (code != 0) failures.Add($"{spec.Profile.Name} run {spec.Run} ended with exit code {code}.");
+                if (code != 0) failures.Add($"{run.Profile.Name} run {run.Run} ended with exit code {code}.");
             }
         });
         progress.Finish();
@@ -111,9 +111,9 @@ public static class BalanceSimulation
     }
 
     /// <summary>The same executable with the hidden per-run options, on a temporary data folder of its own.</summary>
-    private static int RunChildProcess(RunSpec spec, int levels, Action<BalanceRow> emit)
+    private static int RunChildProcess(PlannedRun run, int levels, Action<BalanceRow> emit)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), $"holdline-sim-{Environment.ProcessId}-{spec.Profile.Name}-{spec.Run}");
+        var dataDir = Path.Combine(Path.GetTempPath(), $"holdline-sim-{Environment.ProcessId}-{run.Profile.Name}-{run.Run}");
         var start = new ProcessStartInfo
         {
             // The children never read the terminal, nor set it up for reading.
@@ -129,8 +129,8 @@ public static class BalanceSimulation
             start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
         foreach (var a in new[]
                  {
-                     "--sim-profile", spec.Profile.Name, "--sim-run", spec.Run.ToString(CultureInfo.InvariantCulture),
-                     "--runs", spec.Runs.ToString(CultureInfo.InvariantCulture),
+                     "--sim-profile", run.Profile.Name, "--sim-run", run.Run.ToString(CultureInfo.InvariantCulture),
+                     "--runs", run.Runs.ToString(CultureInfo.InvariantCulture),
                      "--levels", levels.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir,
                  })
             start.ArgumentList.Add(a);
@@ -156,7 +156,7 @@ public static class BalanceSimulation
             child.WaitForExit();
             if (child.ExitCode != 0)
                 lock (lastLines)
-                    foreach (var l in lastLines) Console.Error.WriteLine($"[{spec.Profile.Name} {spec.Run}] {l}");
+                    foreach (var l in lastLines) Console.Error.WriteLine($"[{run.Profile.Name} {run.Run}] {l}");
             return child.ExitCode;
         }
         finally

@@ -14,12 +14,12 @@ public sealed class BalanceSimulationTests : HostRunTest
     /// <summary>Every profile's runs, each on a data folder of its own, one after the other; the CSV as written.</summary>
     private string[] Simulate()
     {
-        var (rows, failures) = BalanceSimulation.RunAll(BalanceSimulation.Specs(Runs), Levels, parallel: 1, (spec, emit) =>
+        var (rows, failures) = BalanceSimulation.RunAll(BalanceSimulation.Plan(Runs), Levels, parallel: 1, (run, emit) =>
         {
             using var folder = new TempFolder();
             var options = Options.Parse(["--data-dir", folder.Path], out var error);
             Assert.Null(error);
-            return SimulationRun.Run(options, spec.Profile, spec.Run, spec.Runs, Levels, emit);
+            return SimulationRun.Run(options, run.Profile, run.Run, run.Runs, Levels, emit);
         });
         Assert.Empty(failures);
         var csv = Folder.File(BalanceSimulation.CsvName);
