@@ -1,3 +1,4 @@
+using Holdline.Desktop.Diagnostics;
 using Holdline.Desktop.Hosting;
 using Holdline.Desktop.Simulation;
 
@@ -7,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTimes.Mark("Main");
         // The window test the game runs on itself before it opens its real window.
         if (args is [WindowProbe.ChildFlag, var mode]) return WindowProbe.RunChild(mode == "msaa");
         var options = Options.Parse(args, out var error);

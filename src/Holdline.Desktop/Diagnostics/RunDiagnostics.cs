@@ -89,6 +89,7 @@ public sealed class RunDiagnostics
             Console.WriteLine($"last frame: {scene3d.instancesDrawn} instances in {scene3d.drawCalls} instanced draws");
             Console.WriteLine(_stats.PacingReport());
             Console.WriteLine(_startup.Report());
+            Console.WriteLine(StartupTimes.PhasesReport());
         }
         return session.ExitCode;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Holdline.Desktop.Diagnostics;
 
@@ -34,4 +35,27 @@ public sealed class StartupTimes
     }
 
     public string Report() => string.Create(CultureInfo.InvariantCulture, $"first frame at {firstFrame}, interactive at {interactive}");
+
+    private static readonly List<(string name, long unixMs)> Phases = [];
+
+    /// <summary>Notes that a step of the start ended now (any thread); <see cref="PhasesReport"/> lists them.</summary>
+    public static void Mark(string phase)
+    {
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        lock (Phases) Phases.Add((phase, now));
+    }
+
+    /// <summary>The steps of the start in the order they ended, in ms after the first one (Unix ms given once).</summary>
+    public static string PhasesReport()
+    {
+        lock (Phases)
+        {
+            if (Phases.Count == 0) return "start-up steps: none noted";
+            var origin = Phases[0].unixMs;
+            var sb = new StringBuilder();
+            sb.Append(CultureInfo.InvariantCulture, $"start-up steps (ms after {Phases[0].name} at {origin}):");
+            for (var i = 1; i < Phases.Count; i++) sb.Append(CultureInfo.InvariantCulture, $"{(i > 1 ? "," : "")} {Phases[i].name} {Phases[i].unixMs - origin}");
+            return sb.ToString();
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Holdline.Desktop.Hosting;
@@ -52,6 +53,32 @@ public static partial class DisplayCheck
         }
     }
 
+    /// <summary>
+    /// The vendor and release of the X server of <paramref name="display"/>, "unknown" without the X
+    /// library, null when no server answers.
+    /// </summary>
+    public static string? XServerName(string display)
+    {
+        try
+        {
+            var connection = XOpenDisplay(display);
+            if (connection == IntPtr.Zero) return null;
+            try
+            {
+                var vendor = Marshal.PtrToStringUTF8(XServerVendor(connection)) ?? "";
+                return string.Create(CultureInfo.InvariantCulture, $"{vendor} {XVendorRelease(connection)}");
+            }
+            finally
+            {
+                _ = XCloseDisplay(connection);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "unknown";
+        }
+    }
+
     /// <summary>What the player reads when DISPLAY names a server that does not answer.</summary>
     public static string Unreachable(string display) =>
         $"The display DISPLAY={display} cannot be reached: no X server answers there (it may have ended, or this session may not be allowed to use it). "
@@ -62,4 +89,10 @@ public static partial class DisplayCheck
 
     [LibraryImport(X11Library)]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport(X11Library)]
+    private static partial IntPtr XServerVendor(IntPtr display);
+
+    [LibraryImport(X11Library)]
+    private static partial int XVendorRelease(IntPtr display);
 }

@@ -27,9 +27,12 @@ public sealed class Session(Options options)
         if (Options.Autoplay) Bot?.BeforeFrame();
     }
 
+    /// <summary>Called once, after the first frame is on the screen.</summary>
+    public Action? FirstFrameShown { get; set; }
+
     public void AfterFrame()
     {
-        FramesDone++;
+        if (++FramesDone == 1) FirstFrameShown?.Invoke();
         if (Options.Frames is { } n && FramesDone >= n) Quit(0);
     }
 

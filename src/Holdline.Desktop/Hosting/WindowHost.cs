@@ -7,6 +7,7 @@ using Holdline.Desktop.Services;
 using Holdline.Engine.Audio;
 using Holdline.Engine.Services;
 using Holdline.Engine.Services.Ads;
+using Holdline.Engine.Storage;
 using Raylib_cs;
 
 namespace Holdline.Desktop.Hosting;
@@ -35,13 +36,20 @@ public static class WindowHost
 
         // The benchmark matches the bare drawing it is compared with: no multisampling.
         var multisample = !options.FrameStats;
-        // The test window opens in its child while the first scene is built here: that needs no window.
         NativeHeap.KeepFreedMemory();
-        var probe = WindowProbe.Start(multisample);
+        // Only a kept data folder can remember that the window opened; otherwise the test runs every time.
+        var memory = SettingsStore.current.isPersistent ? new WindowTestMemory(DataFolder.current) : null;
+        var verdict = memory?.Decide(multisample, Environment.GetEnvironmentVariables()) ?? default;
+        if (verdict.line is { } said) DebugLog.Write(verdict.level, said);
+        var skip = verdict.skip && memory!.MarkOpening();
+        // The test window opens in its child while the first scene is built here: that needs no window.
+        var probe = skip ? null : WindowProbe.Start(multisample);
+        StartupTimes.Mark(skip ? "window test skipped" : "window test started");
         UiFonts.PrepareAhead();
         Raylib.SetTraceLogLevel(RaylibLogLevel);
         var audio = RaylibAudioDevice.Open(RaylibLogLevel);
         AudioDevice.current = audio;
+        StartupTimes.Mark("audio");
         Haptics.device = new JoltHaptics();
         // Only a window has advertisements: a headless run has no device, so every show answers
         // "not present" and nothing ever waits for a card to close.
@@ -52,27 +60,57 @@ public static class WindowHost
         FlowKeys.adShowing = () => ads.card is not null;
         try
         {
-            HostLoop.LoadFirstScene();
-            if (!ProbeWindow(probe, ref multisample)) return 1;
-            return Open(session, keeper: new WindowKeeper(options), multisample, ads, adClock);
+            if (skip)
+            {
+                var record = verdict.record!;
+                if (multisample && !record.multisampled)
+                {
+                    SayNoMultisampling(record.renderer);
+                    multisample = false;
+                }
+                var keeper = new WindowKeeper(options);
+                // The window opens here while a worker builds the first scene: the opening touches
+                // raylib only, and the main thread waits for the scene before it logs or draws.
+                var scene = Task.Run(FirstScene);
+                var opened = new WindowTest(record, record.renderer, record.glVersion, record.multisampleTried, record.multisampled, []);
+                return Open(session, keeper, multisample, ads, adClock, memory, opened, scene);
+            }
+            FirstScene();
+            var tested = ProbeWindow(probe!, ref multisample);
+            if (tested is null) return 1;
+            StartupTimes.Mark("window test answered");
+            return Open(session, keeper: new WindowKeeper(options), multisample, ads, adClock, memory, tested, scene: null);
         }
         finally
         {
+            memory?.Flush();
             AdMediation.device = null;
             AudioDevice.current = null;
             if (audio is IDisposable d) d.Dispose();
         }
     }
 
-    private static int Open(Session session, WindowKeeper keeper, bool multisample, AdPackage ads, Stopwatch adClock)
+    private static void FirstScene()
+    {
+        HostLoop.LoadFirstScene();
+        StartupTimes.Mark("first scene built");
+    }
+
+    /// <summary>What the test (or the record standing for it) said about the window.</summary>
+    private sealed record WindowTest(WindowTestRecord? trusted, string renderer, string glVersion, bool multisampleTried, bool multisampled, IReadOnlyList<string> libraries);
+
+    private static int Open(Session session, WindowKeeper keeper, bool multisample, AdPackage ads, Stopwatch adClock,
+        WindowTestMemory? memory, WindowTest test, Task? scene)
     {
         var options = session.Options;
         var flags = ConfigFlags.HighDpiWindow | ConfigFlags.ResizableWindow;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(keeper.OpeningFlags(flags));
         Raylib.InitWindow(options.Width, options.Height, Title);
+        StartupTimes.Mark("window open");
         if (!Raylib.IsWindowReady())
         {
+            scene?.GetAwaiter().GetResult();
             DebugLog.Error("The game window could not be opened: the graphics driver offers no OpenGL 3.3 context (or the display refused the window). "
                                     + "Update the graphics driver, or run with --headless.");
             return 1;
@@ -80,10 +118,21 @@ public static class WindowHost
         try
         {
             var (glText, renderer) = NativeGl.Query();
-            if (!CheckOpenGl(glText, renderer)) return 1;
-            keeper.softwareRenderer = IdlePace.IsSoftwareRenderer(renderer);
-            Raylib.SetWindowMinSize(WindowFit.MinSide, WindowFit.MinSide);
-            keeper.Open();
+            var gl = OpenGlVerdict(glText, renderer);
+            if (gl.fits)
+            {
+                keeper.softwareRenderer = IdlePace.IsSoftwareRenderer(renderer);
+                Raylib.SetWindowMinSize(WindowFit.MinSide, WindowFit.MinSide);
+                keeper.Open();
+                StartupTimes.Mark("window placed");
+            }
+            // From here on the log and the engine are this thread's again.
+            scene?.GetAwaiter().GetResult();
+            if (gl.line is { } line) DebugLog.Write(gl.fits ? LogLevel.Info : LogLevel.Error, line);
+            if (!gl.fits) return 1;
+            if (memory is not null)
+                session.FirstFrameShown = () => memory.WindowShown(test.trusted, renderer ?? test.renderer, glText ?? test.glVersion, test.multisampleTried,
+                    test.multisampled, test.libraries, Environment.GetEnvironmentVariables());
             return Loop(session, keeper, ads, adClock);
         }
         finally
@@ -148,37 +197,41 @@ public static class WindowHost
     }
 
     /// <summary>
-    /// Tries a hidden window in a child process first (see <see cref="WindowProbe"/>); a driver that
-    /// refuses multisampling gets a window without it. False, with the message written, when none opens.
+    /// Waits for the window test started in a child process (see <see cref="WindowProbe"/>); a driver that
+    /// refuses multisampling gets a window without it. Null, with the message written, when none opens.
     /// </summary>
-    private static bool ProbeWindow(WindowProbe.Pending probe, ref bool multisample)
+    private static WindowTest? ProbeWindow(WindowProbe.Pending probe, ref bool multisample)
     {
         // The test already running answers first; a crash is tried again (see WindowProbe.CrashAttempts).
         var multisampled = false;
         var next = probe;
         var wanted = multisample;
+        IReadOnlyList<string> libraries = [];
         var result = WindowProbe.Retrying(() =>
         {
             var current = next ?? WindowProbe.Start(wanted);
             next = null;
-            return (current.Wait(out var d, out multisampled), d);
+            var answer = current.Wait(out var d, out multisampled);
+            libraries = current.libraries;
+            return (answer, d);
         }, out var detail);
-        if (result == WindowProbe.Result.Unavailable) return true;
+        var said = detail.Split('\n');
+        var renderer = said is [_, var r, ..] ? r : "";
+        var tested = new WindowTest(null, renderer, said[0], wanted, multisampled, result == WindowProbe.Result.Works ? libraries : []);
+        if (result == WindowProbe.Result.Unavailable) return tested;
         if (result == WindowProbe.Result.Works)
         {
             if (multisample && !multisampled)
             {
-                var renderer = detail.Split('\n') is [_, var r, ..] ? r : "";
-                if (IdlePace.IsSoftwareRenderer(renderer)) DebugLog.Log($"The driver draws on the processor ({renderer}): the game draws without multisampling.");
-                else DebugLog.Warning("The graphics driver refused a multisampled window; the game draws without multisampling.");
+                SayNoMultisampling(renderer);
                 multisample = false;
             }
-            return true;
+            return tested;
         }
         if (result == WindowProbe.Result.NoDisplay)
         {
             DebugLog.Error(DisplayCheck.Unreachable(DisplayCheck.X11Display(Environment.GetEnvironmentVariable) ?? ""));
-            return false;
+            return null;
         }
         DebugLog.Error(result == WindowProbe.Result.Crashed
             ? "The graphics driver could not give the game an OpenGL 3.3 context: opening a test window crashed raylib. "
@@ -188,27 +241,29 @@ public static class WindowHost
         // The child's own words, line by line (the log would fold them into one).
         if (!string.IsNullOrWhiteSpace(detail))
             foreach (var line in detail.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)) DebugLog.Error(line);
-        return false;
+        return null;
     }
 
-    private static bool CheckOpenGl(string? glText, string? renderer)
+    private static void SayNoMultisampling(string renderer)
+    {
+        if (IdlePace.IsSoftwareRenderer(renderer)) DebugLog.Log($"The driver draws on the processor ({renderer}): the game draws without multisampling.");
+        else DebugLog.Warning("The graphics driver refused a multisampled window; the game draws without multisampling.");
+    }
+
+    /// <summary>Whether the driver's OpenGL fits the game, and the line that says so (or why not).</summary>
+    internal static (bool fits, string? line) OpenGlVerdict(string? glText, string? renderer)
     {
         if (OpenGlVersion.TryParse(glText, out var version, out var embedded))
         {
             if (embedded || !version.AtLeast(OpenGlVersion.Required))
-            {
-                DebugLog.Error($"The graphics driver offers OpenGL {(embedded ? "ES " : "")}{version} ({renderer ?? "unknown renderer"}); "
-                                        + $"the game needs desktop OpenGL {OpenGlVersion.Required} or newer. Update the graphics driver, or run with --headless.");
-                return false;
-            }
-            DebugLog.Log($"OpenGL {glText} on {renderer ?? "an unknown renderer"}.");
-            return true;
+                return (false, $"The graphics driver offers OpenGL {(embedded ? "ES " : "")}{version} ({renderer ?? "unknown renderer"}); "
+                               + $"the game needs desktop OpenGL {OpenGlVersion.Required} or newer. Update the graphics driver, or run with --headless.");
+            return (true, $"OpenGL {glText} on {renderer ?? "an unknown renderer"}.");
         }
         // No answer from the driver: fall back to what raylib says it runs on.
         var built = Rlgl.GetVersion();
-        if (built is GlVersion.OpenGl33 or GlVersion.OpenGl43) return true;
-        DebugLog.Error($"The game needs OpenGL {OpenGlVersion.Required}; this raylib runs on {built}. Run with --headless.");
-        return false;
+        if (built is GlVersion.OpenGl33 or GlVersion.OpenGl43) return (true, null);
+        return (false, $"The game needs OpenGL {OpenGlVersion.Required}; this raylib runs on {built}. Run with --headless.");
     }
 
     private static int Loop(Session session, WindowKeeper keeper, AdPackage ads, Stopwatch adClock)
@@ -217,12 +272,14 @@ public static class WindowHost
         // Esc is the pause key, not the way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         using var fonts = UiFonts.Load();
+        StartupTimes.Mark("fonts");
         using var scene3d = new SceneDrawer();
         if (!scene3d.isValid)
         {
             DebugLog.Error("The game's shader did not compile on this driver; it needs OpenGL 3.3 with GLSL 3.30.");
             return 1;
         }
+        StartupTimes.Mark("shader");
         var diagnostics = new RunDiagnostics(options);
         scene3d.particles = !options.InstancesOnly;
         var window = new WindowPresenter(fonts, scene3d, diagnostics, ads, () => adClock.Elapsed.TotalSeconds, keeper) { canvas = !options.InstancesOnly };

@@ -25,6 +25,7 @@ public sealed class WindowKeeper
     private readonly FramePacer _pacer = new();
     private readonly IdlePace _idle = new();
     private readonly WindowMode _modeAtStart;
+    private readonly ScreenRect? _saved;
     private bool _fullscreenFlag;
     private WindowMode _mode = WindowMode.Windowed;
     private bool _vsync;
@@ -41,6 +42,8 @@ public sealed class WindowKeeper
         _options = options;
         _modeAtStart = GamePrefs.windowMode;
         _fullscreenFlag = options.Fullscreen;
+        // Read here, on the thread that owns the settings: the window may open while a worker builds the scene.
+        if (!options.SizeGiven) _saved = WindowPlacement.Load(SettingsStore.current);
     }
 
     /// <summary>Set when the driver draws on the processor: idle screens are then drawn at a low rate.</summary>
@@ -64,7 +67,7 @@ public sealed class WindowKeeper
             // The top left stays on the monitor even for a size larger than it, so the title bar can be reached.
             place = new ScreenRect(current.x + Math.Max(0, (current.width - _options.Width) / 2), current.y + Math.Max(0, (current.height - _options.Height) / 2),
                 _options.Width, _options.Height);
-        else if (WindowPlacement.Load(SettingsStore.current) is { } saved)
+        else if (_saved is { } saved)
             place = WindowFit.Clamp(saved, monitors);
         else
             place = WindowFit.FirstStart(current);

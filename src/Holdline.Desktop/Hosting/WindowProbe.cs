@@ -34,6 +34,7 @@ public static class WindowProbe
         if (DisplayCheck.X11Display(Environment.GetEnvironmentVariable) is { } display && !DisplayCheck.XServerAnswers(display))
             return NoXServer;
         if (!Open(false, out var renderer)) return WindowFailed;
+        SayLibraries();
         if (multisample && !IdlePace.IsSoftwareRenderer(renderer))
         {
             Raylib.CloseWindow();
@@ -62,6 +63,21 @@ public static class WindowProbe
             Say(renderer ?? "");
         }
         return true;
+    }
+
+    /// <summary>Every library file the window loaded, for the record that lets later starts skip the test.</summary>
+    private static void SayLibraries()
+    {
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            foreach (ProcessModule m in self.Modules)
+                if (Path.IsPathFullyQualified(m.FileName) && File.Exists(m.FileName)) Say(LibraryPrefix + m.FileName);
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or NotSupportedException or IOException)
+        {
+            // Without the list the game only cannot skip the test next time.
+        }
     }
 
     private static void Say(string line)
@@ -130,6 +146,9 @@ public static class WindowProbe
         private readonly TaskCompletionSource _answered = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private readonly Task<string>? _errors;
 
+        /// <summary>The files the test window loaded, once <see cref="Wait"/> has its answer.</summary>
+        public IReadOnlyList<string> libraries { get; private set; } = [];
+
         internal Pending(Process? child, bool multisample, string failure)
         {
             _child = child;
@@ -173,7 +192,8 @@ public static class WindowProbe
                     return Result.NoWindow;
                 }
                 string[] lines;
-                lock (_lines) lines = [.. _lines];
+                lock (_lines) lines = [.. _lines.Where(l => !l.StartsWith(LibraryPrefix, StringComparison.Ordinal))];
+                lock (_lines) libraries = [.. _lines.Where(l => l.StartsWith(LibraryPrefix, StringComparison.Ordinal)).Select(l => l[LibraryPrefix.Length..])];
                 var plainOpened = lines.Length >= 2 && lines[0].Length > 0;
                 multisampled = _multisample && lines.Contains(MultisampleLine) && lines.Contains(DoneLine);
                 detail = string.Join('\n', lines.Where(l => l.Length > 0 && l != MultisampleLine && l != DoneLine));
@@ -195,6 +215,7 @@ public static class WindowProbe
     }
 
     private const string DoneLine = "ready";
+    private const string LibraryPrefix = "library ";
     private const string MultisampleLine = "multisample";
 
     /// <summary>How a child's exit code reads: its own failure code, or a death by a signal (128 + n on Unix, an NTSTATUS on Windows).</summary>

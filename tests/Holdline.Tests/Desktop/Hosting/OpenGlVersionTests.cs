@@ -32,4 +32,17 @@ public sealed class OpenGlVersionTests
     [InlineData(".5")]
     [InlineData("OpenGL ES")]
     public void AnUnreadableStringIsNoVersion(string? text) => Assert.False(OpenGlVersion.TryParse(text, out _, out _));
+
+    [Theory]
+    [InlineData("4.5 (Core Profile) Mesa 22.3.6", true, "OpenGL 4.5 (Core Profile) Mesa 22.3.6 on llvmpipe.")]
+    [InlineData("3.1 Mesa 22.3.6", false, "offers OpenGL 3.1 (llvmpipe); the game needs desktop OpenGL 3.3 or newer")]
+    [InlineData("OpenGL ES 3.2 Mesa 22.3.6", false, "offers OpenGL ES 3.2 (llvmpipe)")]
+    public void TheWindowSaysWhichOpenGlItGotOrWhyItIsNotEnough(string text, bool fits, string said)
+    {
+        var (ok, line) = WindowHost.OpenGlVerdict(text, "llvmpipe");
+
+        Assert.Equal(fits, ok);
+        Assert.Contains(said, line, StringComparison.Ordinal);
+    }
 }
+

@@ -93,4 +93,16 @@ public sealed class SessionTests : HeadlessTest
         Assert.True(session.QuitRequested);
         Assert.Equal(130, session.ExitCode);
     }
+
+    [Fact]
+    public void TheFirstFrameIsAnnouncedOnce()
+    {
+        var session = new Session(Options.Parse(["--headless", "--frames", "3"], out _));
+        var shown = 0;
+        session.FirstFrameShown = () => shown++;
+
+        HostLoop.Run(session, new HeadlessPresenter(session));
+
+        Assert.Equal(1, shown);
+    }
 }
