@@ -48,10 +48,12 @@ public static class GameHost
             file = new FileLogSink(Path.Combine(folder, LogFileName), Path.Combine(folder, PreviousLogFileName));
             DebugLog.AddSink(file);
         }
+        if (keep && !options.Headless) StartupJit.Start(folder);
         if (!folderUsable) DebugLog.Error($"The data folder {folder} cannot be created ({error}); nothing will be kept after this run.");
         else if (options.NoSave) DebugLog.Log($"--no-save: progress and settings are kept in memory for this run only; nothing is written to {folder}.");
         if (lockProblem is not null) DebugLog.Warning($"The data folder {folder} cannot be locked ({lockProblem}); a second game on it would not be noticed.");
 
+        StartupTimes.Mark("log");
         var session = new Session(options);
         // Ctrl+C ends the run like closing the window: the loop stops and the settings are written.
         ConsoleCancelEventHandler cancel = (_, e) =>
@@ -84,7 +86,9 @@ public static class GameHost
                 Attribution.client = new FileAttributionClient(events);
             }
             UrlOpener.device = new SystemUrlOpener();
+            StartupTimes.Mark("settings");
             registerScenes(session);
+            StartupTimes.Mark("scenes registered");
             if (!options.Headless) return WindowHost.Run(session);
             RunDiagnostics.WarnWithoutWindow(options);
             // Nothing is drawn: the scene skips the work that only the picture needs.

@@ -17,6 +17,7 @@ public static class HostLoop
         if (!firstSceneLoaded) LoadFirstScene();
         var loaded = SceneManager.current;
         presenter.Start();
+        Holdline.Desktop.Diagnostics.StartupTimes.Mark("loop");
         while (!session.QuitRequested && !presenter.finished)
         {
             diagnostics?.FrameStarted();
@@ -26,6 +27,7 @@ public static class HostLoop
             if (!session.Autoplaying) presenter.FeedPointer();
 
             FrameLoop.Tick(presenter.BeginUpdate());
+            if (session.FramesDone == 0) Holdline.Desktop.Diagnostics.StartupTimes.Mark("tick");
             diagnostics?.Updated();
             if (!ReferenceEquals(SceneManager.current, loaded))
             {
@@ -34,9 +36,11 @@ public static class HostLoop
             }
 
             presenter.Draw();
+            if (session.FramesDone == 0) Holdline.Desktop.Diagnostics.StartupTimes.Mark("drawn");
             diagnostics?.CanvasDrawn();
             presenter.Present();
 
+            if (session.FramesDone == 0) Holdline.Desktop.Diagnostics.StartupTimes.Mark("presented");
             session.AfterFrame();
             diagnostics?.FrameEnded();
         }

@@ -40,6 +40,7 @@ public static class WindowHost
         // Only a kept data folder can remember that the window opened; otherwise the test runs every time.
         var memory = SettingsStore.current.isPersistent ? new WindowTestMemory(DataFolder.current) : null;
         var verdict = memory?.Decide(multisample, Environment.GetEnvironmentVariables()) ?? default;
+        StartupTimes.Mark("window test decided");
         if (verdict.line is { } said) DebugLog.Write(verdict.level, said);
         var skip = verdict.skip && memory!.MarkOpening();
         // The test window opens in its child while the first scene is built here: that needs no window.
