@@ -48,7 +48,7 @@ public static class GameHost
             file = new FileLogSink(Path.Combine(folder, LogFileName), Path.Combine(folder, PreviousLogFileName));
             DebugLog.AddSink(file);
         }
-        if (keep && !options.Headless) StartupJit.Start(folder);
+        if (keep && !options.Headless) WindowHost.DecideAhead(options, folder);
         if (!folderUsable) DebugLog.Error($"The data folder {folder} cannot be created ({error}); nothing will be kept after this run.");
         else if (options.NoSave) DebugLog.Log($"--no-save: progress and settings are kept in memory for this run only; nothing is written to {folder}.");
         if (lockProblem is not null) DebugLog.Warning($"The data folder {folder} cannot be locked ({lockProblem}); a second game on it would not be noticed.");

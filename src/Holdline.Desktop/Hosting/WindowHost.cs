@@ -38,9 +38,7 @@ public static class WindowHost
         var multisample = !options.FrameStats;
         NativeHeap.KeepFreedMemory();
         // Only a kept data folder can remember that the window opened; otherwise the test runs every time.
-        var memory = SettingsStore.current.isPersistent ? new WindowTestMemory(DataFolder.current) : null;
-        var verdict = memory?.Decide(multisample, Environment.GetEnvironmentVariables()) ?? default;
-        StartupTimes.Mark("window test decided");
+        var (memory, verdict) = TakeDecision(multisample);
         if (verdict.line is { } said) DebugLog.Write(verdict.level, said);
         var skip = verdict.skip && memory!.MarkOpening();
         // The test window opens in its child while the first scene is built here: that needs no window.
@@ -48,9 +46,7 @@ public static class WindowHost
         StartupTimes.Mark(skip ? "window test skipped" : "window test started");
         UiFonts.PrepareAhead();
         Raylib.SetTraceLogLevel(RaylibLogLevel);
-        var audio = RaylibAudioDevice.Open(RaylibLogLevel);
-        AudioDevice.current = audio;
-        StartupTimes.Mark("audio");
+        IAudioDevice? audio = null;
         Haptics.device = new JoltHaptics();
         // Only a window has advertisements: a headless run has no device, so every show answers
         // "not present" and nothing ever waits for a card to close.
@@ -59,36 +55,79 @@ public static class WindowHost
         var ads = new AdPackage(AdSettings.For(options), () => adClock.Elapsed.TotalSeconds, () => adDraws.value);
         AdMediation.device = ads;
         FlowKeys.adShowing = () => ads.card is not null;
+        Task? scene = null;
         try
         {
             if (skip)
             {
                 var record = verdict.record!;
-                if (multisample && !record.multisampled)
-                {
-                    SayNoMultisampling(record.renderer);
-                    multisample = false;
-                }
+                var noMultisample = multisample && !record.multisampled;
+                if (noMultisample) multisample = false;
                 var keeper = new WindowKeeper(options);
-                // The window opens here while a worker builds the first scene: the opening touches
-                // raylib only, and the main thread waits for the scene before it logs or draws.
-                var scene = Task.Run(FirstScene);
+                // The window opens here while a worker opens the sound device and builds the first
+                // scene: the opening touches raylib only, and this thread waits for the worker
+                // before it logs or draws, so the log keeps the order of a start with the test.
+                scene = Task.Run(() =>
+                {
+                    audio = OpenAudio();
+                    FirstScene();
+                });
                 var opened = new WindowTest(record, record.renderer, record.glVersion, record.multisampleTried, record.multisampled, []);
-                return Open(session, keeper, multisample, ads, adClock, memory, opened, scene);
+                return Open(session, keeper, multisample, ads, adClock, memory, opened, scene,
+                    noMultisample ? () => SayNoMultisampling(record.renderer) : null);
             }
+            audio = OpenAudio();
             FirstScene();
             var tested = ProbeWindow(probe!, ref multisample);
             if (tested is null) return 1;
             StartupTimes.Mark("window test answered");
-            return Open(session, keeper: new WindowKeeper(options), multisample, ads, adClock, memory, tested, scene: null);
+            return Open(session, keeper: new WindowKeeper(options), multisample, ads, adClock, memory, tested, scene: null, joined: null);
         }
         finally
         {
+            // Normally waited for already; not when something failed before the window opened.
+            try { scene?.Wait(); }
+            catch (AggregateException) { /* thrown already on the path that waited */ }
             memory?.Flush();
             AdMediation.device = null;
             AudioDevice.current = null;
             if (audio is IDisposable d) d.Dispose();
         }
+    }
+
+    private static Task<(WindowTestMemory memory, WindowTestMemory.Verdict verdict)>? _decision;
+
+    /// <summary>
+    /// Right after the data folder is taken: reads the window test's record on a worker while the
+    /// host sets up the settings and the scenes, and starts the start-up profile.
+    /// </summary>
+    public static void DecideAhead(Options options, string folder)
+    {
+        StartupJit.Start(folder);
+        var multisample = !options.FrameStats;
+        _decision = Task.Run(() =>
+        {
+            var memory = new WindowTestMemory(folder);
+            return (memory, memory.Decide(multisample, Environment.GetEnvironmentVariables()));
+        });
+    }
+
+    private static (WindowTestMemory? memory, WindowTestMemory.Verdict verdict) TakeDecision(bool multisample)
+    {
+        var ahead = _decision;
+        _decision = null;
+        if (ahead is not null) return ahead.GetAwaiter().GetResult();
+        if (!SettingsStore.current.isPersistent) return (null, default);
+        var memory = new WindowTestMemory(DataFolder.current);
+        return (memory, memory.Decide(multisample, Environment.GetEnvironmentVariables()));
+    }
+
+    private static IAudioDevice OpenAudio()
+    {
+        var audio = RaylibAudioDevice.Open(RaylibLogLevel);
+        AudioDevice.current = audio;
+        StartupTimes.Mark("audio");
+        return audio;
     }
 
     private static void FirstScene()
@@ -101,7 +140,7 @@ public static class WindowHost
     private sealed record WindowTest(WindowTestRecord? trusted, string renderer, string glVersion, bool multisampleTried, bool multisampled, IReadOnlyList<string> libraries);
 
     private static int Open(Session session, WindowKeeper keeper, bool multisample, AdPackage ads, Stopwatch adClock,
-        WindowTestMemory? memory, WindowTest test, Task? scene)
+        WindowTestMemory? memory, WindowTest test, Task? scene, Action? joined)
     {
         var options = session.Options;
         var flags = ConfigFlags.HighDpiWindow | ConfigFlags.ResizableWindow;
@@ -112,6 +151,7 @@ public static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             scene?.GetAwaiter().GetResult();
+            joined?.Invoke();
             DebugLog.Error("The game window could not be opened: the graphics driver offers no OpenGL 3.3 context (or the display refused the window). "
                                     + "Update the graphics driver, or run with --headless.");
             return 1;
@@ -129,6 +169,7 @@ public static class WindowHost
             }
             // From here on the log and the engine are this thread's again.
             scene?.GetAwaiter().GetResult();
+            joined?.Invoke();
             if (gl.line is { } line) DebugLog.Write(gl.fits ? LogLevel.Info : LogLevel.Error, line);
             if (!gl.fits) return 1;
             if (memory is not null)
