@@ -17,7 +17,6 @@ public static class HostLoop
         if (!firstSceneLoaded) LoadFirstScene();
         var loaded = SceneManager.current;
         presenter.Start();
-        Holdline.Desktop.Diagnostics.StartupTimes.Mark("loop");
         while (!session.QuitRequested && !presenter.finished)
         {
             diagnostics?.FrameStarted();
@@ -27,7 +26,7 @@ public static class HostLoop
             if (!session.Autoplaying) presenter.FeedPointer();
 
             FrameLoop.Tick(presenter.BeginUpdate());
-            if (session.FramesDone == 0) Holdline.Desktop.Diagnostics.StartupTimes.Mark("tick");
+            if (diagnostics is not null && session.FramesDone == 0) StartupTimes.Mark("first update");
             diagnostics?.Updated();
             if (!ReferenceEquals(SceneManager.current, loaded))
             {
@@ -36,11 +35,11 @@ public static class HostLoop
             }
 
             presenter.Draw();
-            if (session.FramesDone == 0) Holdline.Desktop.Diagnostics.StartupTimes.Mark("drawn");
+            if (diagnostics is not null && session.FramesDone == 0) StartupTimes.Mark("first drawn");
             diagnostics?.CanvasDrawn();
             presenter.Present();
 
-            if (session.FramesDone == 0) Holdline.Desktop.Diagnostics.StartupTimes.Mark("presented");
+            if (diagnostics is not null && session.FramesDone == 0) StartupTimes.Mark("first shown");
             session.AfterFrame();
             diagnostics?.FrameEnded();
         }

@@ -38,11 +38,11 @@ public static class WindowHost
         var multisample = !options.FrameStats;
         NativeHeap.KeepFreedMemory();
         // Only a kept data folder can remember that the window opened; otherwise the test runs every time.
-        var (memory, verdict) = TakeDecision(multisample);
+        var (memory, verdict, probe) = TakeDecision(multisample);
         if (verdict.line is { } said) DebugLog.Write(verdict.level, said);
         var skip = verdict.skip && memory!.MarkOpening();
         // The test window opens in its child while the first scene is built here: that needs no window.
-        var probe = skip ? null : WindowProbe.Start(multisample);
+        if (!skip) probe ??= WindowProbe.Start(multisample);
         StartupTimes.Mark(skip ? "window test skipped" : "window test started");
         UiFonts.PrepareAhead();
         Raylib.SetTraceLogLevel(RaylibLogLevel);
@@ -95,31 +95,34 @@ public static class WindowHost
         }
     }
 
-    private static Task<(WindowTestMemory memory, WindowTestMemory.Verdict verdict)>? _decision;
+    private static Task<(WindowTestMemory? memory, WindowTestMemory.Verdict verdict, WindowProbe.Pending? probe)>? _decision;
 
     /// <summary>
     /// Right after the data folder is taken: reads the window test's record on a worker while the
-    /// host sets up the settings and the scenes, and starts the start-up profile.
+    /// host sets up the settings and the scenes (and starts the test there when it is to run), and
+    /// starts the start-up profile.
     /// </summary>
     public static void DecideAhead(Options options, string folder)
     {
         StartupJit.Start(folder);
         var multisample = !options.FrameStats;
-        _decision = Task.Run(() =>
+        var display = DisplayCheck.Missing(Environment.GetEnvironmentVariable, DisplayCheck.PlatformNeedsDisplayServer) is null;
+        _decision = Task.Run<(WindowTestMemory?, WindowTestMemory.Verdict, WindowProbe.Pending?)>(() =>
         {
             var memory = new WindowTestMemory(folder);
-            return (memory, memory.Decide(multisample, Environment.GetEnvironmentVariables()));
+            var verdict = memory.Decide(multisample, Environment.GetEnvironmentVariables());
+            return (memory, verdict, verdict.skip || !display ? null : WindowProbe.Start(multisample));
         });
     }
 
-    private static (WindowTestMemory? memory, WindowTestMemory.Verdict verdict) TakeDecision(bool multisample)
+    private static (WindowTestMemory? memory, WindowTestMemory.Verdict verdict, WindowProbe.Pending? probe) TakeDecision(bool multisample)
     {
         var ahead = _decision;
         _decision = null;
         if (ahead is not null) return ahead.GetAwaiter().GetResult();
-        if (!SettingsStore.current.isPersistent) return (null, default);
+        if (!SettingsStore.current.isPersistent) return (null, default, null);
         var memory = new WindowTestMemory(DataFolder.current);
-        return (memory, memory.Decide(multisample, Environment.GetEnvironmentVariables()));
+        return (memory, memory.Decide(multisample, Environment.GetEnvironmentVariables()), null);
     }
 
     private static IAudioDevice OpenAudio()

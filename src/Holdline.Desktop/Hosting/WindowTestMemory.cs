@@ -112,16 +112,13 @@ public sealed class WindowTestMemory
                     break;
             }
         }
-        Holdline.Desktop.Diagnostics.StartupTimes.Mark("record read");
         string? xServer = null;
         if (text is not null && DisplayCheck.X11Display(Lookup(environment)) is { } display)
         {
             var asking = Task.Run(() => DisplayCheck.XServerName(display));
             xServer = asking.Wait(2000) ? asking.Result : null;
         }
-        Holdline.Desktop.Diagnostics.StartupTimes.Mark("x asked");
         var key = text is null ? [] : WindowTestKey.Gather(environment, xServer);
-        Holdline.Desktop.Diagnostics.StartupTimes.Mark("key");
         return Decide(text, unreadable, markerLeft, key, WindowTestKey.FileIdentity, multisampleWanted, _record);
     }
 
