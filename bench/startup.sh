@@ -30,13 +30,18 @@ now() { date +%s%3N; }
 game() {
   local t0 line first inter
   t0=$(now)
-  line=$(env ${GAME_ENV:-} dotnet "$dll" --data-dir "$1" --size 540x960 --frame-stats --frames 150 2>/dev/null | grep '^first frame at')
+  line=$(env ${GAME_ENV:-} dotnet "$dll" --data-dir "$1" --size 540x960 --frame-stats --frames 150 2>/dev/null | grep '^first frame at' || true)
+  # A start that never showed a frame (Mesa under Xvfb crashes one now and then) is counted, not timed.
+  if [[ -z $line ]]; then
+    echo "$2" >>"$work/failed"
+    return
+  fi
   first=$(sed -n 's/^first frame at \([0-9]*\), .*/\1/p' <<<"$line")
   inter=$(sed -n 's/.*interactive at \([0-9-]*\)$/\1/p' <<<"$line")
   echo $((first - t0)) >>"$work/$2-first"
   echo $((inter - t0)) >>"$work/$2-interactive"
 }
-: >"$work/bare"
+: >"$work/bare"; : >"$work/failed"
 for i in $(seq "$runs"); do
   t0=$(now)
   at=$(dotnet "$bare" --no-msaa | sed -n 's/^first frame at \([0-9]*\)$/\1/p')
@@ -47,6 +52,7 @@ done
 median() { sort -n "$1" | awk '{ a[NR] = $1 } END { print NR % 2 ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
 b=$(median "$work/bare")
 echo "runs: bare $(tr '\n' ' ' <"$work/bare")"
+[[ ! -s $work/failed ]] || echo "starts without a frame: $(sort "$work/failed" | uniq -c | tr '\n' ' ')"
 for kind in fresh later; do
   echo "runs, $kind: first frame $(tr '\n' ' ' <"$work/$kind-first")| interactive $(tr '\n' ' ' <"$work/$kind-interactive")"
 done
