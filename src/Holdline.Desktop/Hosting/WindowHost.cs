@@ -111,6 +111,9 @@ public static class WindowHost
         {
             var memory = new WindowTestMemory(folder);
             var verdict = memory.Decide(multisample, Environment.GetEnvironmentVariables());
+            // The marker comes first: from here on the driver's code runs in this process.
+            if (verdict.skip && memory.MarkOpening()) _ = Task.Run(() => GlLibraries.Preload(verdict.record!.files));
+            else if (verdict.skip) verdict = verdict with { skip = false, record = null };
             return (memory, verdict, verdict.skip || !display ? null : WindowProbe.Start(multisample));
         });
     }

@@ -23,6 +23,7 @@ public sealed class WindowTestMemory
     private readonly string _record;
     private readonly string _marker;
     private Task? _writing;
+    private bool _marked;
 
     public WindowTestMemory(string folder)
     {
@@ -122,13 +123,17 @@ public sealed class WindowTestMemory
         return Decide(text, unreadable, markerLeft, key, WindowTestKey.FileIdentity, multisampleWanted, _record);
     }
 
-    /// <summary>Before a window opens without the test; false (the test must run) when the marker cannot be written.</summary>
+    /// <summary>
+    /// Before the driver's libraries load and the window opens without the test (once; again is a
+    /// no-op); false (the test must run) when the marker cannot be written.
+    /// </summary>
     public bool MarkOpening()
     {
+        if (_marked) return true;
         try
         {
             File.WriteAllText(_marker, $"{Environment.ProcessId}\n");
-            return true;
+            return _marked = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
