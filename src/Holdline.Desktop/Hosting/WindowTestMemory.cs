@@ -178,7 +178,18 @@ public sealed class WindowTestMemory
     }
 
     /// <summary>Waits for the record to be handed to its writer (the exit then waits for the disk).</summary>
-    public void Flush() => _writing?.Wait();
+    public void Flush()
+    {
+        try
+        {
+            _writing?.Wait();
+        }
+        catch (AggregateException e)
+        {
+            // Only the next start's speed depends on it.
+            DebugLog.Warning($"The window test's record could not be made ({e.InnerException?.Message}); the next start runs the test.");
+        }
+    }
 
     private static Func<string, string?> Lookup(IDictionary environment) => name => environment[name] as string;
 
