@@ -161,16 +161,18 @@ public sealed class WindowTestMemory
         if (trusted is not null && trusted.renderer == renderer && trusted.glVersion == glVersion) return;
         // Nothing to vouch for without the test's list of libraries.
         if (trusted is null && libraries.Count == 0) return;
+        // Asked here, on the window's thread: Xlib is not to be used from two threads at once.
+        var display = DisplayCheck.X11Display(Lookup(environment));
+        var xServer = display is null ? null : DisplayCheck.XServerName(display);
         _writing = Task.Run(() =>
         {
-            var display = DisplayCheck.X11Display(Lookup(environment));
             var record = new WindowTestRecord
             {
                 renderer = renderer,
                 glVersion = glVersion,
                 multisampleTried = trusted?.multisampleTried ?? multisampleTried,
                 multisampled = trusted?.multisampled ?? multisampled,
-                key = WindowTestKey.Gather(environment, display is null ? null : DisplayCheck.XServerName(display)),
+                key = WindowTestKey.Gather(environment, xServer),
                 files = trusted?.files ?? Identities(libraries),
             };
             CrashSafeWriter.For(_record, "the window test's record").Post(Encoding.UTF8.GetBytes(record.Format()));
