@@ -4,7 +4,10 @@ namespace Holdline.Engine.Scenes;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. World values are
-/// computed from the parent chain and cached until something up the chain moves.
+/// computed from the parent chain and cached until something up the chain moves: a transform
+/// remembers the stamp of its parent's placement it was computed from and looks up the chain when
+/// read, so a move marks nothing below it. Only listeners (colliders) below a moved transform are
+/// told at once, and only subtrees that hold one are visited.
 /// </summary>
 public sealed class Transform
 {
@@ -15,6 +18,10 @@ public sealed class Transform
     private readonly List<Transform> _children = [];
 
     private bool _worldDirty = true;
+    private int _stamp;
+    private int _parentStamp;
+    private ITransformObserver? _observer;
+    private int _observedBelow;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Matrix4x4 _worldToLocal;
@@ -25,10 +32,41 @@ public sealed class Transform
     public SceneObject sceneObject { get; }
 
     /// <summary>Bumped whenever the world placement of this transform may have changed.</summary>
-    public int version { get; private set; }
+    public int version
+    {
+        get { Refresh(); return _stamp; }
+    }
 
-    /// <summary>One listener told of every bump of <see cref="version"/>.</summary>
-    internal ITransformObserver? observer { get; set; }
+    /// <summary>One listener told whenever the world placement of this transform may have changed.</summary>
+    internal ITransformObserver? observer
+    {
+        get => _observer;
+        set
+        {
+            var change = (value is null ? 0 : 1) - (_observer is null ? 0 : 1);
+            _observer = value;
+            if (change != 0) CountObserved(_parent, change);
+        }
+    }
+
+    /// <summary>Listeners on this transform and below it.</summary>
+    private int observedHere => _observedBelow + (_observer is null ? 0 : 1);
+
+    private static void CountObserved(Transform? from, int change)
+    {
+        for (var p = from; p is not null; p = p._parent) p._observedBelow += change;
+    }
+
+    /// <summary>Links under <paramref name="newParent"/> (null: none), moving the count of listeners below with it.</summary>
+    private void Relink(Transform? newParent)
+    {
+        var observed = observedHere;
+        if (observed != 0) CountObserved(_parent, -observed);
+        _parent?._children.Remove(this);
+        _parent = newParent;
+        newParent?._children.Add(this);
+        if (observed != 0) CountObserved(newParent, observed);
+    }
 
     public Transform? parent => _parent;
     public int childCount => _children.Count;
@@ -152,9 +190,7 @@ public sealed class Transform
         var worldRot = rotation;
         var worldScale = lossyScale;
 
-        _parent?._children.Remove(this);
-        _parent = newParent;
-        newParent?._children.Add(this);
+        Relink(newParent);
 
         if (worldPositionStays)
         {
@@ -170,9 +206,7 @@ public sealed class Transform
     /// <summary>Links under a parent without lifecycle or activation side effects (used while cloning).</summary>
     internal void SetParentSilently(Transform? newParent)
     {
-        _parent?._children.Remove(this);
-        _parent = newParent;
-        newParent?._children.Add(this);
+        Relink(newParent);
         MarkDirty();
     }
 
@@ -181,8 +215,7 @@ public sealed class Transform
         if (_parent is null) return;
         var worldPos = position;
         var worldRot = rotation;
-        _parent._children.Remove(this);
-        _parent = null;
+        Relink(null);
         _localPosition = worldPos;
         _localRotation = worldRot;
         MarkDirty();
@@ -199,16 +232,32 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        version++;
-        observer?.OnTransformChanged();
-        if (_worldDirty) return;
         _worldDirty = true;
-        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        _observer?.OnTransformChanged();
+        if (_observedBelow > 0) TellObserversBelow();
+    }
+
+    /// <summary>Tells the listeners below, parents before children, in the order of the children.</summary>
+    private void TellObserversBelow()
+    {
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var c = _children[i];
+            c._observer?.OnTransformChanged();
+            if (c._observedBelow > 0) c.TellObserversBelow();
+        }
     }
 
     private void Refresh()
     {
-        if (!_worldDirty) return;
+        var parent = _parent;
+        if (parent is not null)
+        {
+            parent.Refresh();
+            if (!_worldDirty && _parentStamp == parent._stamp) return;
+            _parentStamp = parent._stamp;
+        }
+        else if (!_worldDirty) return;
         // Scale × rotation × translation written out: the rotation's rows scaled, the position as the last row.
         // The same matrix as the three multiplied, without two full matrix products per bone per frame.
         var local = Matrix4x4.CreateFromQuaternion(_localRotation);
@@ -217,17 +266,18 @@ public sealed class Transform
         local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
         local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
         local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
-        if (_parent is null)
+        if (parent is null)
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
         }
         else
         {
-            _localToWorld = local * _parent.localToWorldMatrix;
-            _worldRotation = _parent.rotation * _localRotation;
+            _localToWorld = local * parent._localToWorld;
+            _worldRotation = parent._worldRotation * _localRotation;
         }
         _inverseKnown = false;
         _worldDirty = false;
+        _stamp++;
     }
 }

@@ -11,7 +11,7 @@ using Physics = Holdline.Engine.Physics.Physics;
 /// <summary>Colliders are found where they are now, however they got there, with or without a frame between.</summary>
 public sealed class MovingColliderTests : HeadlessTest
 {
-    public enum Change { Position, Parent, Grandparent, ParentAfterChildMoved, Rotation, Scale, ShapeSetting, Reparent }
+    public enum Change { Position, Parent, Grandparent, ParentAfterChildMoved, Rotation, Scale, ShapeSetting, Reparent, BranchReparentedThenMoved, OffAndOnThenGrandparent, OldGrandparentAfterBranchLeft }
 
     private static readonly Vector3 Far = new(40f, 0f, 40f);
     private readonly Collider[] _results = new Collider[8];
@@ -27,6 +27,10 @@ public sealed class MovingColliderTests : HeadlessTest
     [InlineData(Change.Scale, false)]
     [InlineData(Change.ShapeSetting, false)]
     [InlineData(Change.Reparent, false)]
+    [InlineData(Change.BranchReparentedThenMoved, false)]
+    [InlineData(Change.BranchReparentedThenMoved, true)]
+    [InlineData(Change.OffAndOnThenGrandparent, false)]
+    [InlineData(Change.OldGrandparentAfterBranchLeft, false)]
     public void A_collider_is_found_at_its_new_place_and_not_at_its_old(Change change, bool frameBetween)
     {
         var scene = Load(_ => { });
@@ -75,6 +79,24 @@ public sealed class MovingColliderTests : HeadlessTest
                 c.height = 12f;
                 newPlace = new Vector3(5.8f, 0f, 0f);
                 oldPlace = new Vector3(0f, 0.8f, 0f);
+                break;
+            case Change.BranchReparentedThenMoved:
+                // The collider's parent moves under another branch, which then moves: the collider follows it.
+                parent.transform.SetParent(elsewhere.transform, false);
+                elsewhere.transform.position = -Far;
+                newPlace = -Far;
+                break;
+            case Change.OffAndOnThenGrandparent:
+                c.enabled = false;
+                c.enabled = true;
+                grandparent.transform.position = Far;
+                newPlace = Far;
+                break;
+            case Change.OldGrandparentAfterBranchLeft:
+                // Once its branch left, the old grandparent's moves are not the collider's.
+                parent.transform.SetParent(elsewhere.transform, false);
+                grandparent.transform.position = -Far;
+                newPlace = Far;
                 break;
             default:
                 c.transform.SetParent(elsewhere.transform, false);
