@@ -18,6 +18,9 @@ public sealed class Transform
     private readonly List<Transform> _children = [];
 
     private bool _worldDirty = true;
+    // The world position depends on the local position and the parent only: a turn or a new scale
+    // leaves the last computed one valid (a recomputation would give the same bits).
+    private bool _translationStale = true;
     private int _stamp;
     private int _parentStamp;
     private ITransformObserver? _observer;
@@ -83,18 +86,22 @@ public sealed class Transform
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(moved: false); }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; MarkDirty(moved: false); }
     }
 
     public Vector3 position
     {
-        get { Refresh(); return _localToWorld.Translation; }
+        get
+        {
+            if (!TranslationKnown()) Refresh();
+            return _localToWorld.Translation;
+        }
         set
         {
             if (_parent is null) { localPosition = value; return; }
@@ -230,9 +237,10 @@ public sealed class Transform
         return false;
     }
 
-    private void MarkDirty()
+    private void MarkDirty(bool moved = true)
     {
         _worldDirty = true;
+        if (moved) _translationStale = true;
         _observer?.OnTransformChanged();
         if (_observedBelow > 0) TellObserversBelow();
     }
@@ -246,6 +254,16 @@ public sealed class Transform
             c._observer?.OnTransformChanged();
             if (c._observedBelow > 0) c.TellObserversBelow();
         }
+    }
+
+    /// <summary>Whether the cached world position is still right (the parents brought up to date on the way).</summary>
+    private bool TranslationKnown()
+    {
+        if (_translationStale) return false;
+        var parent = _parent;
+        if (parent is null) return true;
+        parent.Refresh();
+        return _parentStamp == parent._stamp;
     }
 
     private void Refresh()
@@ -278,6 +296,7 @@ public sealed class Transform
         }
         _inverseKnown = false;
         _worldDirty = false;
+        _translationStale = false;
         _stamp++;
     }
 }

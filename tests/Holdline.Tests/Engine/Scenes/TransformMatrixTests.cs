@@ -41,4 +41,63 @@ public sealed class TransformMatrixTests : HeadlessTest
                     $"[{row},{column}] expected {expected[row, column]}, got {actual[row, column]}");
         Assert.Equal(Vector3.Transform(new Vector3(0.3f, -0.7f, 1.2f), expected), child.transform.TransformPoint(new Vector3(0.3f, -0.7f, 1.2f)));
     }
+
+    private static (Transform grand, Transform parent, Transform child) Chain()
+    {
+        var grand = new SceneObject("Grand").transform;
+        var parent = new SceneObject("Parent").transform;
+        var child = new SceneObject("Child").transform;
+        parent.SetParent(grand, false);
+        child.SetParent(parent, false);
+        grand.localPosition = new Vector3(-2f, 0.5f, 7f);
+        grand.localRotation = Quaternion.CreateFromYawPitchRoll(1.3f, 0.2f, -0.1f);
+        parent.localPosition = new Vector3(3f, -1f, 8f);
+        parent.localRotation = Quaternion.CreateFromYawPitchRoll(0.4f, -0.3f, 1.1f);
+        parent.localScale = new Vector3(1.5f, 0.8f, 2.5f);
+        child.localPosition = new Vector3(0.3f, 1.7f, -4.1f);
+        child.localRotation = Quaternion.CreateFromYawPitchRoll(-0.7f, 0.9f, 0.05f);
+        return (grand, parent, child);
+    }
+
+    private static void Copy(Transform from, Transform to)
+    {
+        to.localPosition = from.localPosition;
+        to.localRotation = from.localRotation;
+        to.localScale = from.localScale;
+    }
+
+    // Each step is read in between, so the cached values are used where they still hold.
+    [Theory]
+    [InlineData("turn child")]
+    [InlineData("scale child")]
+    [InlineData("turn child, move parent")]
+    [InlineData("turn child, turn parent")]
+    [InlineData("turn child, move grand")]
+    [InlineData("move child, turn child")]
+    [InlineData("turn parent, move grand, turn child")]
+    [InlineData("turn child, move child, turn child")]
+    public void A_placement_read_after_changes_is_the_one_a_fresh_chain_computes(string steps)
+    {
+        var (grand, parent, child) = Chain();
+        _ = child.position;
+        _ = child.localToWorldMatrix;
+        foreach (var step in steps.Split(", "))
+        {
+            var t = step.EndsWith("child", StringComparison.Ordinal) ? child : step.EndsWith("parent", StringComparison.Ordinal) ? parent : grand;
+            if (step.StartsWith("turn", StringComparison.Ordinal)) t.localRotation = t.localRotation * Quaternion.CreateFromYawPitchRoll(0.31f, -0.17f, 0.4f);
+            else if (step.StartsWith("scale", StringComparison.Ordinal)) t.localScale = new Vector3(0.5f, 2f, 1.25f);
+            else t.localPosition += new Vector3(1.1f, -0.6f, 2.3f);
+            _ = child.position;
+            _ = parent.position;
+        }
+
+        var (freshGrand, freshParent, freshChild) = Chain();
+        Copy(grand, freshGrand);
+        Copy(parent, freshParent);
+        Copy(child, freshChild);
+        Assert.Equal(freshChild.position, child.position);
+        Assert.Equal(freshChild.rotation, child.rotation);
+        Assert.Equal(freshChild.localToWorldMatrix, child.localToWorldMatrix);
+        Assert.Equal(freshParent.position, parent.position);
+    }
 }
