@@ -5,9 +5,13 @@ namespace Holdline.Engine.Scenes;
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. World values are
 /// computed from the parent chain and cached until something up the chain moves: a transform
-/// remembers the stamp of its parent's placement it was computed from and looks up the chain when
-/// read, so a move marks nothing below it. Only listeners (colliders) below a moved transform are
-/// told at once, and only subtrees that hold one are visited.
+/// remembers the stamp of its parent it was last brought up to date with and looks up the chain
+/// when read, so a move marks nothing below it. Only listeners (colliders) below a moved transform
+/// are told at once, and only subtrees that hold one are visited. The world position, the world
+/// rotation and the matrix are kept apart, each computed when first read after a change, by the
+/// same operations as the full matrix (the position is the matrix's last row, the rotation the
+/// parent's times the local one): a unit that turns and moves each frame does not pay for the
+/// matrix nobody reads.
 /// </summary>
 public sealed class Transform
 {
@@ -17,12 +21,13 @@ public sealed class Transform
     private Transform? _parent;
     private readonly List<Transform> _children = [];
 
-    private bool _worldDirty = true;
-    // The world position depends on the local position and the parent only: a turn or a new scale
-    // leaves the last computed one valid (a recomputation would give the same bits).
-    private bool _translationStale = true;
+    // Bumped when this placement or one above it may have changed (brought up to date by Sync).
     private int _stamp;
-    private int _parentStamp;
+    private int _seenParentStamp;
+    private bool _matrixStale = true;
+    private bool _positionStale = true;
+    private bool _rotationStale = true;
+    private Vector3 _worldPosition;
     private ITransformObserver? _observer;
     private int _observedBelow;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
@@ -37,7 +42,7 @@ public sealed class Transform
     /// <summary>Bumped whenever the world placement of this transform may have changed.</summary>
     public int version
     {
-        get { Refresh(); return _stamp; }
+        get { Sync(); return _stamp; }
     }
 
     /// <summary>One listener told whenever the world placement of this transform may have changed.</summary>
@@ -86,21 +91,21 @@ public sealed class Transform
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(moved: false); }
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(moved: false, turned: true); }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(moved: false); }
+        set { _localScale = value; MarkDirty(moved: false, turned: false); }
     }
 
     public Vector3 position
     {
         get
         {
-            if (!TranslationKnown()) Refresh();
-            return _localToWorld.Translation;
+            Sync();
+            return WorldPosition();
         }
         set
         {
@@ -111,7 +116,11 @@ public sealed class Transform
 
     public Quaternion rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get
+        {
+            Sync();
+            return WorldRotation();
+        }
         set
         {
             localRotation = _parent is null ? value : Quaternion.Inverse(_parent.rotation) * value;
@@ -129,7 +138,11 @@ public sealed class Transform
 
     public Matrix4x4 localToWorldMatrix
     {
-        get { Refresh(); return _localToWorld; }
+        get
+        {
+            Sync();
+            return Matrix();
+        }
     }
 
     /// <summary>The inverse of <see cref="localToWorldMatrix"/>, kept until the placement changes (children placed in world space read it).</summary>
@@ -137,7 +150,8 @@ public sealed class Transform
     {
         get
         {
-            Refresh();
+            Sync();
+            Matrix();
             if (!_inverseKnown)
             {
                 Matrix4x4.Invert(_localToWorld, out _worldToLocal);
@@ -237,10 +251,12 @@ public sealed class Transform
         return false;
     }
 
-    private void MarkDirty(bool moved = true)
+    private void MarkDirty(bool moved = true, bool turned = true)
     {
-        _worldDirty = true;
-        if (moved) _translationStale = true;
+        _stamp++;
+        _matrixStale = true;
+        if (moved) _positionStale = true;
+        if (turned) _rotationStale = true;
         _observer?.OnTransformChanged();
         if (_observedBelow > 0) TellObserversBelow();
     }
@@ -256,26 +272,49 @@ public sealed class Transform
         }
     }
 
-    /// <summary>Whether the cached world position is still right (the parents brought up to date on the way).</summary>
-    private bool TranslationKnown()
+    /// <summary>Brings the stamps up to date from the root down: a parent that changed since this was last brought up to date leaves every world value to be computed again.</summary>
+    private void Sync()
     {
-        if (_translationStale) return false;
         var parent = _parent;
-        if (parent is null) return true;
-        parent.Refresh();
-        return _parentStamp == parent._stamp;
+        if (parent is null) return;
+        parent.Sync();
+        if (parent._stamp == _seenParentStamp) return;
+        _seenParentStamp = parent._stamp;
+        _stamp++;
+        _matrixStale = true;
+        _positionStale = true;
+        _rotationStale = true;
     }
 
-    private void Refresh()
+    // The three below expect Sync to have run on this transform (and so on every one above it).
+
+    /// <summary>The last row of <see cref="Matrix"/> on its own: the same product, of the local position's row alone.</summary>
+    private Vector3 WorldPosition()
     {
+        if (!_positionStale) return _worldPosition;
         var parent = _parent;
-        if (parent is not null)
+        if (parent is null) _worldPosition = _localPosition;
+        else
         {
-            parent.Refresh();
-            if (!_worldDirty && _parentStamp == parent._stamp) return;
-            _parentStamp = parent._stamp;
+            var row = Vector4.Transform(new Vector4(_localPosition, 1f), parent.Matrix());
+            _worldPosition = new Vector3(row.X, row.Y, row.Z);
         }
-        else if (!_worldDirty) return;
+        _positionStale = false;
+        return _worldPosition;
+    }
+
+    private Quaternion WorldRotation()
+    {
+        if (!_rotationStale) return _worldRotation;
+        var parent = _parent;
+        _worldRotation = parent is null ? _localRotation : parent.WorldRotation() * _localRotation;
+        _rotationStale = false;
+        return _worldRotation;
+    }
+
+    private Matrix4x4 Matrix()
+    {
+        if (!_matrixStale) return _localToWorld;
         // Scale × rotation × translation written out: the rotation's rows scaled, the position as the last row.
         // The same matrix as the three multiplied, without two full matrix products per bone per frame.
         var local = Matrix4x4.CreateFromQuaternion(_localRotation);
@@ -284,19 +323,12 @@ public sealed class Transform
         local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
         local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
         local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
-        if (parent is null)
-        {
-            _localToWorld = local;
-            _worldRotation = _localRotation;
-        }
-        else
-        {
-            _localToWorld = local * parent._localToWorld;
-            _worldRotation = parent._worldRotation * _localRotation;
-        }
+        var parent = _parent;
+        // A matrix product is four rows, each a row of the local matrix transformed by the parent's:
+        // the last one is what WorldPosition computes.
+        _localToWorld = parent is null ? local : local * parent.Matrix();
+        _matrixStale = false;
         _inverseKnown = false;
-        _worldDirty = false;
-        _translationStale = false;
-        _stamp++;
+        return _localToWorld;
     }
 }

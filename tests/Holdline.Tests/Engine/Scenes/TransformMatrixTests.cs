@@ -66,29 +66,47 @@ public sealed class TransformMatrixTests : HeadlessTest
         to.localScale = from.localScale;
     }
 
-    // Each step is read in between, so the cached values are used where they still hold.
+    private static readonly string[] Steps =
+    [
+        "turn child", "scale child", "turn child, move parent", "turn child, turn parent", "turn child, move grand",
+        "move child, turn child", "turn parent, move grand, turn child", "turn child, move child, turn child",
+        "scale parent, turn child", "move grand, scale child",
+    ];
+
+    public static TheoryData<string, string> StepsAndReads()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var steps in Steps)
+            foreach (var read in (string[])["position", "rotation", "matrix"])
+                data.Add(steps, read);
+        return data;
+    }
+
+    private static void Read(Transform t, string what)
+    {
+        switch (what)
+        {
+            case "position": _ = t.position; break;
+            case "rotation": _ = t.rotation; break;
+            default: _ = t.localToWorldMatrix; break;
+        }
+    }
+
+    // Each step is read in between (one of the world values), so the cached values are used where they still hold.
     [Theory]
-    [InlineData("turn child")]
-    [InlineData("scale child")]
-    [InlineData("turn child, move parent")]
-    [InlineData("turn child, turn parent")]
-    [InlineData("turn child, move grand")]
-    [InlineData("move child, turn child")]
-    [InlineData("turn parent, move grand, turn child")]
-    [InlineData("turn child, move child, turn child")]
-    public void A_placement_read_after_changes_is_the_one_a_fresh_chain_computes(string steps)
+    [MemberData(nameof(StepsAndReads))]
+    public void A_placement_read_after_changes_is_the_one_a_fresh_chain_computes(string steps, string read)
     {
         var (grand, parent, child) = Chain();
-        _ = child.position;
-        _ = child.localToWorldMatrix;
+        Read(child, read);
         foreach (var step in steps.Split(", "))
         {
             var t = step.EndsWith("child", StringComparison.Ordinal) ? child : step.EndsWith("parent", StringComparison.Ordinal) ? parent : grand;
             if (step.StartsWith("turn", StringComparison.Ordinal)) t.localRotation = t.localRotation * Quaternion.CreateFromYawPitchRoll(0.31f, -0.17f, 0.4f);
             else if (step.StartsWith("scale", StringComparison.Ordinal)) t.localScale = new Vector3(0.5f, 2f, 1.25f);
             else t.localPosition += new Vector3(1.1f, -0.6f, 2.3f);
-            _ = child.position;
-            _ = parent.position;
+            Read(child, read);
+            Read(parent, read);
         }
 
         var (freshGrand, freshParent, freshChild) = Chain();
@@ -98,6 +116,7 @@ public sealed class TransformMatrixTests : HeadlessTest
         Assert.Equal(freshChild.position, child.position);
         Assert.Equal(freshChild.rotation, child.rotation);
         Assert.Equal(freshChild.localToWorldMatrix, child.localToWorldMatrix);
+        Assert.Equal(freshChild.localToWorldMatrix.Translation, child.position);
         Assert.Equal(freshParent.position, parent.position);
     }
 }
