@@ -25,6 +25,12 @@ public sealed class PhysicsWorld
     private Transform?[] _transforms = new Transform?[64];
     private Transform?[] _parents = new Transform?[64];
     private int[] _nextOnTransform = new int[64];
+    // Movers' shapes depend on their position and scale only (the capsule stays upright): a mover
+    // marked for a turn alone, or whose object was put back where it was read, keeps its cached shape.
+    private bool[] _upright = new bool[64];
+    private Vector3[] _readAt = new Vector3[64];
+    private Vector3[] _readScale = new Vector3[64];
+    private bool[] _settingsChanged = new bool[64];
     private bool[] _dirty = new bool[64];
     private int[] _dirtyList = new int[64];
     private int _dirtyCount;
@@ -86,11 +92,36 @@ public sealed class PhysicsWorld
         }
 
         // A reused slot may still be listed as dirty; that costs one needless re-read, never a second listing.
+        _upright[p] = c is CharacterMover;
+        ReadShape(p, c);
+        _grid.Add(p, _shapes[p].min, _shapes[p].max);
+    }
+
+    private void ReadShape(int p, Collider c)
+    {
         c.GetWorldShape(out _shapes[p]);
         _bounds[p] = new PackedBounds(_shapes[p]);
         Remember(p, c);
-        _grid.Add(p, _shapes[p].min, _shapes[p].max);
+        _settingsChanged[p] = false;
+        if (!_upright[p]) return;
+        var t = c.transform;
+        _readAt[p] = t.position;
+        _readScale[p] = t.lossyScale;
     }
+
+    /// <summary>Whether reading a mover's shape again would give the cached one, bit for bit: same position, scale, settings, layer and parent.</summary>
+    private bool StillAsRead(int p, Collider c)
+    {
+        if (!_upright[p] || _settingsChanged[p]) return false;
+        var t = _transforms[p]!;
+        return _layers[p] == c.sceneObject.layer && ReferenceEquals(_parents[p], t.parent)
+            && SameBits(t.position, _readAt[p]) && SameBits(t.lossyScale, _readScale[p]);
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private void Remember(int p, Collider c)
     {
@@ -160,6 +191,10 @@ public sealed class PhysicsWorld
         Array.Resize(ref _transforms, size);
         Array.Resize(ref _parents, size);
         Array.Resize(ref _nextOnTransform, size);
+        Array.Resize(ref _upright, size);
+        Array.Resize(ref _readAt, size);
+        Array.Resize(ref _readScale, size);
+        Array.Resize(ref _settingsChanged, size);
         Array.Resize(ref _dirty, size);
         Array.Resize(ref _dirtyList, size);
         Array.Resize(ref _free, size);
@@ -170,6 +205,14 @@ public sealed class PhysicsWorld
     internal void MarkTransformDirty(int proxy)
     {
         for (var p = proxy; p >= 0; p = _nextOnTransform[p]) MarkDirty(p);
+    }
+
+    /// <summary>A shape setting of this proxy's collider changed (its size, radius, centre).</summary>
+    internal void MarkShapeChanged(int proxy)
+    {
+        if ((uint)proxy >= (uint)_used || _colliders[proxy] is null) return;
+        _settingsChanged[proxy] = true;
+        MarkDirty(proxy);
     }
 
     internal void MarkDirty(int proxy)
@@ -188,10 +231,8 @@ public sealed class PhysicsWorld
             if (!_dirty[p]) continue;
             _dirty[p] = false;
             var c = _colliders[p];
-            if (c is null) continue;
-            c.GetWorldShape(out _shapes[p]);
-            _bounds[p] = new PackedBounds(_shapes[p]);
-            Remember(p, c);
+            if (c is null || StillAsRead(p, c)) continue;
+            ReadShape(p, c);
             _grid.Update(p, _shapes[p].min, _shapes[p].max);
         }
         _dirtyCount = 0;

@@ -113,6 +113,77 @@ public sealed class MovingColliderTests : HeadlessTest
         Assert.Equal(0, Physics.OverlapSphere(oldPlace, 0.1f, _results));
     }
 
+    public enum MoverChange { Turn, TurnThenRadius, Radius, Center, ParentScale, ParentTurn, ThereAndBack, ThereAndBackThenHeight }
+
+    // A mover's capsule stays upright: a turn alone leaves its shape as it was, anything else is seen.
+    [Theory]
+    [InlineData(MoverChange.Turn)]
+    [InlineData(MoverChange.TurnThenRadius)]
+    [InlineData(MoverChange.Radius)]
+    [InlineData(MoverChange.Center)]
+    [InlineData(MoverChange.ParentScale)]
+    [InlineData(MoverChange.ParentTurn)]
+    [InlineData(MoverChange.ThereAndBack)]
+    [InlineData(MoverChange.ThereAndBackThenHeight)]
+    public void A_mover_is_found_where_its_capsule_is_after_a_turn_or_any_other_change(MoverChange change)
+    {
+        var scene = Load(_ => { });
+        var parent = scene.CreateObject("parent");
+        var m = Mover(scene, new Vector3(3f, 0f, 0f), 0.5f);
+        m.transform.SetParent(parent.transform, true);
+        // Capsule from y = 0 to 2 around (3, 0, 0).
+        Vector3 oldPlace = new(3.45f, 1f, 0f), newPlace = new(3f, 1f, 0f);
+        Assert.Equal(1, Physics.OverlapSphere(oldPlace, 0.01f, _results));
+
+        switch (change)
+        {
+            case MoverChange.Turn:
+                m.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+                oldPlace = new Vector3(3.6f, 1f, 0f);
+                break;
+            case MoverChange.TurnThenRadius:
+                m.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+                Assert.Equal(1, Physics.OverlapSphere(newPlace, 0.01f, _results));
+                m.radius = 0.3f;
+                break;
+            case MoverChange.Radius:
+                m.radius = 0.3f;
+                break;
+            case MoverChange.Center:
+                m.center = new Vector3(0f, 1f, 0.4f);
+                newPlace = new Vector3(3f, 1f, 0.8f);
+                break;
+            case MoverChange.ParentScale:
+                // Half as tall where it stands: only the scale tells.
+                parent.transform.localScale = new Vector3(1f, 0.5f, 1f);
+                newPlace = new Vector3(3f, 0.5f, 0f);
+                oldPlace = new Vector3(3f, 1.8f, 0f);
+                break;
+            case MoverChange.ParentTurn:
+                parent.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+                newPlace = new Vector3(0f, 1f, -3f);
+                break;
+            case MoverChange.ThereAndBack:
+                m.transform.position = Far;
+                m.transform.position = new Vector3(3f, 0f, 0f);
+                oldPlace = Far + new Vector3(0f, 1f, 0f);
+                break;
+            default:
+                m.transform.position = Far;
+                Assert.Equal(1, Physics.OverlapSphere(Far + new Vector3(0f, 1f, 0f), 0.01f, _results));
+                m.transform.position = new Vector3(3f, 0f, 0f);
+                m.height = 1f;
+                newPlace = new Vector3(3f, 0.5f, 0f);
+                oldPlace = new Vector3(3f, 1.8f, 0f);
+                break;
+        }
+        m.transform.rotation = m.transform.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+
+        Assert.Equal(1, Physics.OverlapSphere(newPlace, 0.01f, _results));
+        Assert.Same(m, _results[0]);
+        Assert.Equal(0, Physics.OverlapSphere(oldPlace, 0.01f, _results));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
