@@ -19,6 +19,7 @@ public sealed class PhysicsWorld
     private Collider?[] _colliders = new Collider?[64];
     private WorldShape[] _shapes = new WorldShape[64];
     private PackedBounds[] _bounds = new PackedBounds[64];
+    private PackedBox[] _boxes = new PackedBox[64];
     // What a mover asks of each candidate it touches, kept beside the shapes so that the crowd's
     // moves do not visit the other units' objects: layer, own transform and that transform's parent.
     private int[] _layers = new int[64];
@@ -101,6 +102,7 @@ public sealed class PhysicsWorld
     {
         c.GetWorldShape(out _shapes[p]);
         _bounds[p] = new PackedBounds(_shapes[p]);
+        _boxes[p] = new PackedBox(_shapes[p]);
         Remember(p, c);
         _settingsChanged[p] = false;
         if (!_upright[p]) return;
@@ -187,6 +189,7 @@ public sealed class PhysicsWorld
         Array.Resize(ref _colliders, size);
         Array.Resize(ref _shapes, size);
         Array.Resize(ref _bounds, size);
+        Array.Resize(ref _boxes, size);
         Array.Resize(ref _layers, size);
         Array.Resize(ref _transforms, size);
         Array.Resize(ref _parents, size);
@@ -259,6 +262,9 @@ public sealed class PhysicsWorld
 
     /// <summary>The packed bounds of every proxy (read by the mover's sweep; valid after <see cref="Refresh"/>).</summary>
     internal PackedBounds[] packedBounds => _bounds;
+
+    /// <summary>The bounds alone of every proxy, packed tighter (valid after <see cref="Refresh"/>).</summary>
+    internal PackedBox[] packedBoxes => _boxes;
 
     internal int[] candidates => _candidates;
 
