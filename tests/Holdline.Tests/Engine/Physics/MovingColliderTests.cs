@@ -207,6 +207,61 @@ public sealed class MovingColliderTests : HeadlessTest
         Assert.Equal(3, Physics.OverlapSphere(Vector3.Zero, 0.1f, _results));
     }
 
+    // Slots of the world's records are freed and reused in any order, chains of colliders on one
+    // object are cut and joined, and marks are left pending: every query still finds what is there.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Colliders_coming_and_going_in_any_order_are_each_found_where_they_are(int seed)
+    {
+        var scene = Load(_ => { });
+        var random = new Random(seed);
+        var units = new List<(SceneObject o, Collider[] parts)>();
+        for (var i = 0; i < 30; i++)
+        {
+            var o = scene.CreateObject($"unit{i}");
+            o.transform.position = Spot(i);
+            var parts = random.Next(3) switch
+            {
+                0 => new Collider[] { o.AddComponent<CharacterMover>() },
+                1 => [o.AddComponent<CharacterMover>(), o.AddComponent<SphereCollider>()],
+                _ => [o.AddComponent<SphereCollider>(), o.AddComponent<BoxCollider>(), o.AddComponent<CharacterMover>()],
+            };
+            units.Add((o, parts));
+        }
+        var at = new int[units.Count];
+        for (var i = 0; i < at.Length; i++) at[i] = i;
+
+        for (var step = 0; step < 2000; step++)
+        {
+            var u = random.Next(units.Count);
+            var (o, parts) = units[u];
+            switch (random.Next(4))
+            {
+                case 0: parts[random.Next(parts.Length)].enabled ^= true; break;
+                case 1: o.SetActive(!o.activeSelf); break;
+                case 2:
+                    // Swap places with another unit: both are marked, neither re-read yet.
+                    var v = random.Next(units.Count);
+                    (at[u], at[v]) = (at[v], at[u]);
+                    o.transform.position = Spot(at[u]);
+                    units[v].o.transform.position = Spot(at[v]);
+                    break;
+                default: o.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, step); break;
+            }
+            if (step % 7 != 0) continue;
+            for (var i = 0; i < units.Count; i++)
+            {
+                var expected = units[i].o.activeSelf ? units[i].parts.Where(c => c.enabled).ToHashSet() : [];
+                var n = Physics.OverlapSphere(Spot(at[i]) + new Vector3(0f, 0.5f, 0f), 0.1f, _results);
+                Assert.Equal(expected, _results.Take(n).ToHashSet());
+            }
+        }
+    }
+
+    private static Vector3 Spot(int i) => new(i % 6 * 7f, 0f, i / 6 * 7f);
+
     [Fact]
     public void A_pooled_collider_switched_and_moved_many_times_between_queries_is_found_where_it_ends()
     {
