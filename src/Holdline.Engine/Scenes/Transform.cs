@@ -24,6 +24,10 @@ public sealed class Transform
     // Bumped when this placement or one above it may have changed (brought up to date by Sync).
     private int _stamp;
     private int _seenParentStamp;
+    // Every change of any transform bumps the count; a transform brought up to date since the last
+    // one need not look up its chain again (a frame's drawing reads every bone after the posing).
+    private static long s_changes;
+    private long _syncedAt = -1;
     private bool _matrixStale = true;
     private bool _positionStale = true;
     private bool _rotationStale = true;
@@ -253,6 +257,7 @@ public sealed class Transform
 
     private void MarkDirty(bool moved = true, bool turned = true)
     {
+        s_changes++;
         _stamp++;
         _matrixStale = true;
         if (moved) _positionStale = true;
@@ -276,8 +281,9 @@ public sealed class Transform
     private void Sync()
     {
         var parent = _parent;
-        if (parent is null) return;
+        if (parent is null || _syncedAt == s_changes) return;
         parent.Sync();
+        _syncedAt = s_changes;
         if (parent._stamp == _seenParentStamp) return;
         _seenParentStamp = parent._stamp;
         _stamp++;
