@@ -26,7 +26,7 @@ public sealed class Transform
     private int _seenParentStamp;
     // Every change of any transform bumps the count; a transform brought up to date since the last
     // one need not look up its chain again (a frame's drawing reads every bone after the posing).
-    private static long s_changes;
+    private static long _changes;
     private long _syncedAt = -1;
     private bool _matrixStale = true;
     private bool _positionStale = true;
@@ -257,7 +257,7 @@ public sealed class Transform
 
     private void MarkDirty(bool moved = true, bool turned = true)
     {
-        s_changes++;
+        _changes++;
         _stamp++;
         _matrixStale = true;
         if (moved) _positionStale = true;
@@ -281,9 +281,9 @@ public sealed class Transform
     private void Sync()
     {
         var parent = _parent;
-        if (parent is null || _syncedAt == s_changes) return;
+        if (parent is null || _syncedAt == _changes) return;
         parent.Sync();
-        _syncedAt = s_changes;
+        _syncedAt = _changes;
         if (parent._stamp == _seenParentStamp) return;
         _seenParentStamp = parent._stamp;
         _stamp++;
