@@ -141,6 +141,7 @@ public sealed class CharacterMover : Collider
         var wideLo = lo - slack;
         var wideHi = hi + slack;
         var bounds = world.packedBounds;
+        var boxes = world.packedBoxes;
         // The candidates after the previous pass's last push were tested where the mover still stands
         // and pushed nothing: a pass that reaches them without a push of its own would push nothing more.
         var settled = n;
@@ -156,15 +157,15 @@ public sealed class CharacterMover : Collider
                 var p = candidates[i];
                 // Its own capsule and anything out of reach first: cheap tests on one packed array.
                 if (p == self) continue;
-                ref readonly var c = ref bounds[p];
+                ref readonly var box = ref boxes[p];
                 if (pass == 0)
                 {
                     // Until the first push the box lies inside the wide one: apart from that is apart from both.
-                    if (!c.Apart(wideLo, wideHi)) near[nearCount++] = i;
+                    if (!box.Apart(wideLo, wideHi)) near[nearCount++] = i;
                     else if (!pushed) continue;
                 }
-                if (c.Apart(lo, hi)) continue;
-                if (c.SurelyApart(segMin, segMax, scale, r, skin)) continue;
+                if (box.Apart(lo, hi)) continue;
+                if (bounds[p].SurelyApart(segMin, segMax, scale, r, skin)) continue;
                 if (blocks[i] == 0) blocks[i] = Blocks(world, p) ? (sbyte)1 : (sbyte)-1;
                 if (blocks[i] < 0) continue;
                 ShapeMath.CapsuleContact(a, b, r, world.ShapeAt(p), fallback, out var normal, out var depth);

@@ -41,7 +41,7 @@ public abstract class Collider : Behaviour, ITransformObserver
     /// <summary>Called by shape settings when they change, so the world re-reads the shape.</summary>
     private protected void ShapeChanged()
     {
-        if (world is { } w && w.Owns(this)) w.MarkDirty(proxy);
+        if (world is { } w && w.Owns(this)) w.MarkShapeChanged(proxy);
     }
 
     private protected static float NonNegative(float v) => v >= 0f ? v : 0f;

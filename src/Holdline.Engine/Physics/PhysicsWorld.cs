@@ -16,16 +16,15 @@ public sealed class PhysicsWorld
     public const float DefaultCellSize = 4f;
 
     private readonly SpatialGrid _grid;
-    private Collider?[] _colliders = new Collider?[64];
+    private ProxyRecord[] _records = new ProxyRecord[64];
     private WorldShape[] _shapes = new WorldShape[64];
     private PackedBounds[] _bounds = new PackedBounds[64];
-    // What a mover asks of each candidate it touches, kept beside the shapes so that the crowd's
-    // moves do not visit the other units' objects: layer, own transform and that transform's parent.
-    private int[] _layers = new int[64];
-    private Transform?[] _transforms = new Transform?[64];
-    private Transform?[] _parents = new Transform?[64];
-    private int[] _nextOnTransform = new int[64];
-    private bool[] _dirty = new bool[64];
+    private PackedBox[] _boxes = new PackedBox[64];
+    // What a mover asks of each candidate it touches (layer, own transform and that transform's
+    // parent) is kept in the records beside the shapes, so that the crowd's moves do not visit the
+    // other units' objects. Movers' shapes depend on their position and scale only (the capsule
+    // stays upright): a mover marked for a turn alone, or whose object was put back where it was
+    // read, keeps its cached shape.
     private int[] _dirtyList = new int[64];
     private int _dirtyCount;
     private int[] _free = new int[64];
@@ -39,7 +38,7 @@ public sealed class PhysicsWorld
     public PhysicsWorld(float cellSize)
     {
         _grid = new SpatialGrid(cellSize);
-        _grid.EnsureCapacity(_colliders.Length);
+        _grid.EnsureCapacity(_records.Length);
     }
 
     /// <summary>Side of a grid cell in world units; changing it rebuilds the grid.</summary>
@@ -51,7 +50,7 @@ public sealed class PhysicsWorld
             if (value == _grid.cellSize) return;
             _grid.cellSize = value;
             for (var p = 0; p < _used; p++)
-                if (_colliders[p] is not null) _grid.Add(p, _shapes[p].min, _shapes[p].max);
+                if (_records[p].collider is not null) _grid.Add(p, _shapes[p].min, _shapes[p].max);
         }
     }
 
@@ -60,14 +59,15 @@ public sealed class PhysicsWorld
 
     // ---- Registration -------------------------------------------------------------------------
 
-    internal bool Owns(Collider c) => (uint)c.proxy < (uint)_used && ReferenceEquals(_colliders[c.proxy], c);
+    internal bool Owns(Collider c) => (uint)c.proxy < (uint)_used && ReferenceEquals(_records[c.proxy].collider, c);
 
     internal void Register(Collider c)
     {
         if (Owns(c)) return;
         var p = _freeCount > 0 ? _free[--_freeCount] : _used++;
         EnsureCapacity(_used);
-        _colliders[p] = c;
+        ref var record = ref _records[p];
+        record.collider = c;
         c.world = this;
         c.proxy = p;
         _count++;
@@ -76,29 +76,50 @@ public sealed class PhysicsWorld
         var t = c.transform;
         if (t.observer is Collider head && Owns(head))
         {
-            _nextOnTransform[p] = _nextOnTransform[head.proxy];
-            _nextOnTransform[head.proxy] = p;
+            record.nextOnTransform = _records[head.proxy].nextOnTransform;
+            _records[head.proxy].nextOnTransform = p;
         }
         else
         {
-            _nextOnTransform[p] = -1;
+            record.nextOnTransform = -1;
             t.observer = c;
         }
 
         // A reused slot may still be listed as dirty; that costs one needless re-read, never a second listing.
-        c.GetWorldShape(out _shapes[p]);
-        _bounds[p] = new PackedBounds(_shapes[p]);
-        Remember(p, c);
+        record.upright = c is CharacterMover;
+        ReadShape(p, c);
         _grid.Add(p, _shapes[p].min, _shapes[p].max);
     }
 
-    private void Remember(int p, Collider c)
+    private void ReadShape(int p, Collider c)
     {
+        c.GetWorldShape(out _shapes[p]);
+        _bounds[p] = new PackedBounds(_shapes[p]);
+        _boxes[p] = new PackedBox(_shapes[p]);
+        ref var record = ref _records[p];
         var t = c.transform;
-        _layers[p] = c.sceneObject.layer;
-        _transforms[p] = t;
-        _parents[p] = t.parent;
+        record.layer = c.sceneObject.layer;
+        record.transform = t;
+        record.parent = t.parent;
+        record.settingsChanged = false;
+        if (!record.upright) return;
+        record.readAt = t.position;
+        record.readScale = t.lossyScale;
     }
+
+    /// <summary>Whether reading a mover's shape again would give the cached one, bit for bit: same position, scale, settings, layer and parent.</summary>
+    private static bool StillAsRead(in ProxyRecord record)
+    {
+        if (!record.upright || record.settingsChanged) return false;
+        var t = record.transform!;
+        return record.layer == record.collider!.sceneObject.layer && ReferenceEquals(record.parent, t.parent)
+            && SameBits(t.position, record.readAt) && SameBits(t.lossyScale, record.readScale);
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     internal void Unregister(Collider c)
     {
@@ -109,23 +130,24 @@ public sealed class PhysicsWorld
         var t = c.transform;
         if (ReferenceEquals(t.observer, c))
         {
-            var next = _nextOnTransform[p];
-            t.observer = next >= 0 ? _colliders[next] : null;
+            var next = _records[p].nextOnTransform;
+            t.observer = next >= 0 ? _records[next].collider : null;
         }
         else if (t.observer is Collider head && Owns(head))
         {
-            for (var q = head.proxy; q >= 0; q = _nextOnTransform[q])
+            for (var q = head.proxy; q >= 0; q = _records[q].nextOnTransform)
             {
-                if (_nextOnTransform[q] != p) continue;
-                _nextOnTransform[q] = _nextOnTransform[p];
+                if (_records[q].nextOnTransform != p) continue;
+                _records[q].nextOnTransform = _records[p].nextOnTransform;
                 break;
             }
         }
 
-        _colliders[p] = null;
-        _transforms[p] = null;
-        _parents[p] = null;
-        _nextOnTransform[p] = -1;
+        // The slot stays listed as dirty if it was: its mark goes with it.
+        var dirty = _records[p].dirty;
+        _records[p] = default;
+        _records[p].dirty = dirty;
+        _records[p].nextOnTransform = -1;
         _free[_freeCount++] = p;
         _count--;
         c.world = null;
@@ -151,16 +173,12 @@ public sealed class PhysicsWorld
 
     private void EnsureCapacity(int n)
     {
-        if (n <= _colliders.Length) return;
-        var size = Math.Max(n, _colliders.Length * 2);
-        Array.Resize(ref _colliders, size);
+        if (n <= _records.Length) return;
+        var size = Math.Max(n, _records.Length * 2);
+        Array.Resize(ref _records, size);
         Array.Resize(ref _shapes, size);
         Array.Resize(ref _bounds, size);
-        Array.Resize(ref _layers, size);
-        Array.Resize(ref _transforms, size);
-        Array.Resize(ref _parents, size);
-        Array.Resize(ref _nextOnTransform, size);
-        Array.Resize(ref _dirty, size);
+        Array.Resize(ref _boxes, size);
         Array.Resize(ref _dirtyList, size);
         Array.Resize(ref _free, size);
         _grid.EnsureCapacity(size);
@@ -169,13 +187,23 @@ public sealed class PhysicsWorld
     /// <summary>The transform of this proxy (and of the others chained to it) moved.</summary>
     internal void MarkTransformDirty(int proxy)
     {
-        for (var p = proxy; p >= 0; p = _nextOnTransform[p]) MarkDirty(p);
+        for (var p = proxy; p >= 0; p = _records[p].nextOnTransform) MarkDirty(p);
+    }
+
+    /// <summary>A shape setting of this proxy's collider changed (its size, radius, centre).</summary>
+    internal void MarkShapeChanged(int proxy)
+    {
+        if ((uint)proxy >= (uint)_used || _records[proxy].collider is null) return;
+        _records[proxy].settingsChanged = true;
+        MarkDirty(proxy);
     }
 
     internal void MarkDirty(int proxy)
     {
-        if ((uint)proxy >= (uint)_used || _dirty[proxy] || _colliders[proxy] is null) return;
-        _dirty[proxy] = true;
+        if ((uint)proxy >= (uint)_used) return;
+        ref var record = ref _records[proxy];
+        if (record.dirty || record.collider is null) return;
+        record.dirty = true;
         _dirtyList[_dirtyCount++] = proxy;
     }
 
@@ -185,28 +213,28 @@ public sealed class PhysicsWorld
         for (var i = 0; i < _dirtyCount; i++)
         {
             var p = _dirtyList[i];
-            if (!_dirty[p]) continue;
-            _dirty[p] = false;
-            var c = _colliders[p];
-            if (c is null) continue;
-            c.GetWorldShape(out _shapes[p]);
-            _bounds[p] = new PackedBounds(_shapes[p]);
-            Remember(p, c);
+            ref var record = ref _records[p];
+            if (!record.dirty) continue;
+            record.dirty = false;
+            var c = record.collider;
+            if (c is null || StillAsRead(record)) continue;
+            ReadShape(p, c);
             _grid.Update(p, _shapes[p].min, _shapes[p].max);
         }
         _dirtyCount = 0;
     }
 
-    internal Collider? ColliderAt(int proxy) => _colliders[proxy];
+    internal Collider? ColliderAt(int proxy) => _records[proxy].collider;
 
     /// <summary>The layer of a proxy's object (re-read when the layer, the placement or the parent changes).</summary>
-    internal int LayerAt(int proxy) => _layers[proxy];
+    internal int LayerAt(int proxy) => _records[proxy].layer;
 
     /// <summary>Whether the proxy's collider sits on <paramref name="t"/> or below it.</summary>
     internal bool IsUnder(int proxy, Transform t)
     {
-        if (ReferenceEquals(_transforms[proxy], t)) return true;
-        for (var p = _parents[proxy]; p is not null; p = p.parent)
+        ref readonly var record = ref _records[proxy];
+        if (ReferenceEquals(record.transform, t)) return true;
+        for (var p = record.parent; p is not null; p = p.parent)
             if (ReferenceEquals(p, t)) return true;
         return false;
     }
@@ -218,6 +246,9 @@ public sealed class PhysicsWorld
 
     /// <summary>The packed bounds of every proxy (read by the mover's sweep; valid after <see cref="Refresh"/>).</summary>
     internal PackedBounds[] packedBounds => _bounds;
+
+    /// <summary>The bounds alone of every proxy, packed tighter (valid after <see cref="Refresh"/>).</summary>
+    internal PackedBox[] packedBoxes => _boxes;
 
     internal int[] candidates => _candidates;
 
@@ -256,7 +287,7 @@ public sealed class PhysicsWorld
         for (var i = 0; i < n && stored < results.Length; i++)
         {
             var p = _candidates[i];
-            var c = _colliders[p];
+            var c = _records[p].collider;
             if (c is null || !LayerMask.Contains(layerMask, c.sceneObject.layer)) continue;
             ref readonly var s = ref _shapes[p];
             var nearest = Vector3.Clamp(center, s.min, s.max);
@@ -285,7 +316,7 @@ public sealed class PhysicsWorld
         {
             // Wider than there are colliders: reading them all is cheaper.
             for (var p = 0; p < _used; p++)
-                if (_colliders[p] is not null) _grid.Collect(p, ref _candidates, ref n);
+                if (_records[p].collider is not null) _grid.Collect(p, ref _candidates, ref n);
             return n;
         }
         return _grid.CollectBlock(x0, z0, x1, z1, ref _candidates, n);
@@ -308,7 +339,7 @@ public sealed class PhysicsWorld
         if (_grid.hasCells) WalkColumns(origin, d, radius, layerMask, ref best, ref bestProxy);
 
         if (bestProxy < 0) return false;
-        ShapeMath.MakeHit(_shapes[bestProxy], _colliders[bestProxy]!, origin, d, radius, best, out hit);
+        ShapeMath.MakeHit(_shapes[bestProxy], _records[bestProxy].collider!, origin, d, radius, best, out hit);
         return true;
     }
 
@@ -379,7 +410,7 @@ public sealed class PhysicsWorld
         for (var i = 0; i < n; i++)
         {
             var p = _candidates[i];
-            var c = _colliders[p];
+            var c = _records[p].collider;
             if (c is null || !LayerMask.Contains(layerMask, c.sceneObject.layer)) continue;
             ref readonly var s = ref _shapes[p];
             if (!ShapeMath.RayHitsBounds(o, d, s.min - grow, s.max + grow, best)) continue;

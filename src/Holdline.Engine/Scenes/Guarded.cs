@@ -35,10 +35,14 @@ internal static class Guarded
         }
         catch (Exception e)
         {
-            DebugLog.Error($"'{b.sceneObject.name}' {b.GetType().Name}.{step}{note} failed: {e}");
+            Failed(b, step, note, e);
             return false;
         }
     }
+
+    /// <summary>The log line of a behaviour's call that threw (also written by the frame lists' own walk).</summary>
+    public static void Failed(Behaviour b, string step, string? note, Exception e) =>
+        DebugLog.Error($"'{b.sceneObject.name}' {b.GetType().Name}.{step}{note} failed: {e}");
 
     /// <summary>Runs one listener; <paramref name="what"/> names what it listens to in the log line.</summary>
     public static bool Call(Action listener, string what)

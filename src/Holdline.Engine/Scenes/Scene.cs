@@ -442,6 +442,8 @@ public sealed class Scene
 
     private static readonly string[] StepNames = Enum.GetNames<Step>();
 
+    internal static string StepName(Step step) => StepNames[(int)step];
+
     internal static void Call(Behaviour b, Step step) => Guarded.Call(b, RunStep, step, StepNames[(int)step]);
 
     private static bool RunStep(Behaviour b, Step step)

@@ -51,15 +51,54 @@ internal sealed class StepList
         if (_cursor >= 0) throw new InvalidOperationException("A step list is already being walked.");
         try
         {
-            for (_cursor = 0; _cursor < _count; _cursor++)
+            if (Guarded.allocationProbe is not null)
             {
-                var b = _items[_cursor];
-                if (b.isActiveAndEnabled) Scene.Call(b, step);
+                for (_cursor = 0; _cursor < _count; _cursor++)
+                {
+                    var b = _items[_cursor];
+                    if (b.isActiveAndEnabled) Scene.Call(b, step);
+                }
+                return;
+            }
+            // The steps called straight from one loop: a guarded call per member costs a delegate call
+            // and a switch each. A step that throws is logged as the guarded call logs it, and the walk
+            // goes on with the next member.
+            _cursor = 0;
+            while (_cursor < _count)
+            {
+                try
+                {
+                    if (step == Scene.Step.Frame) WalkFrames();
+                    else WalkAfterFrames();
+                }
+                catch (Exception e)
+                {
+                    Guarded.Failed(_items[_cursor], Scene.StepName(step), null, e);
+                    _cursor++;
+                }
             }
         }
         finally
         {
             _cursor = -1;
+        }
+    }
+
+    private void WalkFrames()
+    {
+        for (; _cursor < _count; _cursor++)
+        {
+            var b = _items[_cursor];
+            if (b.isActiveAndEnabled) b.OnFrame();
+        }
+    }
+
+    private void WalkAfterFrames()
+    {
+        for (; _cursor < _count; _cursor++)
+        {
+            var b = _items[_cursor];
+            if (b.isActiveAndEnabled) b.OnAfterFrame();
         }
     }
 

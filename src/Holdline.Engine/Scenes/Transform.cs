@@ -4,7 +4,14 @@ namespace Holdline.Engine.Scenes;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. World values are
-/// computed from the parent chain and cached until something up the chain moves.
+/// computed from the parent chain and cached until something up the chain moves: a transform
+/// remembers the stamp of its parent it was last brought up to date with and looks up the chain
+/// when read, so a move marks nothing below it. Only listeners (colliders) below a moved transform
+/// are told at once, and only subtrees that hold one are visited. The world position, the world
+/// rotation and the matrix are kept apart, each computed when first read after a change, by the
+/// same operations as the full matrix (the position is the matrix's last row, the rotation the
+/// parent's times the local one): a unit that turns and moves each frame does not pay for the
+/// matrix nobody reads.
 /// </summary>
 public sealed class Transform
 {
@@ -14,7 +21,19 @@ public sealed class Transform
     private Transform? _parent;
     private readonly List<Transform> _children = [];
 
-    private bool _worldDirty = true;
+    // Bumped when this placement or one above it may have changed (brought up to date by Sync).
+    private int _stamp;
+    private int _seenParentStamp;
+    // Every change of any transform bumps the count; a transform brought up to date since the last
+    // one need not look up its chain again (a frame's drawing reads every bone after the posing).
+    private static long _changes;
+    private long _syncedAt = -1;
+    private bool _matrixStale = true;
+    private bool _positionStale = true;
+    private bool _rotationStale = true;
+    private Vector3 _worldPosition;
+    private ITransformObserver? _observer;
+    private int _observedBelow;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Matrix4x4 _worldToLocal;
@@ -25,10 +44,41 @@ public sealed class Transform
     public SceneObject sceneObject { get; }
 
     /// <summary>Bumped whenever the world placement of this transform may have changed.</summary>
-    public int version { get; private set; }
+    public int version
+    {
+        get { Sync(); return _stamp; }
+    }
 
-    /// <summary>One listener told of every bump of <see cref="version"/>.</summary>
-    internal ITransformObserver? observer { get; set; }
+    /// <summary>One listener told whenever the world placement of this transform may have changed.</summary>
+    internal ITransformObserver? observer
+    {
+        get => _observer;
+        set
+        {
+            var change = (value is null ? 0 : 1) - (_observer is null ? 0 : 1);
+            _observer = value;
+            if (change != 0) CountObserved(_parent, change);
+        }
+    }
+
+    /// <summary>Listeners on this transform and below it.</summary>
+    private int observedHere => _observedBelow + (_observer is null ? 0 : 1);
+
+    private static void CountObserved(Transform? from, int change)
+    {
+        for (var p = from; p is not null; p = p._parent) p._observedBelow += change;
+    }
+
+    /// <summary>Links under <paramref name="newParent"/> (null: none), moving the count of listeners below with it.</summary>
+    private void Relink(Transform? newParent)
+    {
+        var observed = observedHere;
+        if (observed != 0) CountObserved(_parent, -observed);
+        _parent?._children.Remove(this);
+        _parent = newParent;
+        newParent?._children.Add(this);
+        if (observed != 0) CountObserved(newParent, observed);
+    }
 
     public Transform? parent => _parent;
     public int childCount => _children.Count;
@@ -45,18 +95,22 @@ public sealed class Transform
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(moved: false, turned: true); }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; MarkDirty(moved: false, turned: false); }
     }
 
     public Vector3 position
     {
-        get { Refresh(); return _localToWorld.Translation; }
+        get
+        {
+            Sync();
+            return WorldPosition();
+        }
         set
         {
             if (_parent is null) { localPosition = value; return; }
@@ -66,7 +120,11 @@ public sealed class Transform
 
     public Quaternion rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get
+        {
+            Sync();
+            return WorldRotation();
+        }
         set
         {
             localRotation = _parent is null ? value : Quaternion.Inverse(_parent.rotation) * value;
@@ -84,7 +142,11 @@ public sealed class Transform
 
     public Matrix4x4 localToWorldMatrix
     {
-        get { Refresh(); return _localToWorld; }
+        get
+        {
+            Sync();
+            return Matrix();
+        }
     }
 
     /// <summary>The inverse of <see cref="localToWorldMatrix"/>, kept until the placement changes (children placed in world space read it).</summary>
@@ -92,7 +154,8 @@ public sealed class Transform
     {
         get
         {
-            Refresh();
+            Sync();
+            Matrix();
             if (!_inverseKnown)
             {
                 Matrix4x4.Invert(_localToWorld, out _worldToLocal);
@@ -152,9 +215,7 @@ public sealed class Transform
         var worldRot = rotation;
         var worldScale = lossyScale;
 
-        _parent?._children.Remove(this);
-        _parent = newParent;
-        newParent?._children.Add(this);
+        Relink(newParent);
 
         if (worldPositionStays)
         {
@@ -170,9 +231,7 @@ public sealed class Transform
     /// <summary>Links under a parent without lifecycle or activation side effects (used while cloning).</summary>
     internal void SetParentSilently(Transform? newParent)
     {
-        _parent?._children.Remove(this);
-        _parent = newParent;
-        newParent?._children.Add(this);
+        Relink(newParent);
         MarkDirty();
     }
 
@@ -181,8 +240,7 @@ public sealed class Transform
         if (_parent is null) return;
         var worldPos = position;
         var worldRot = rotation;
-        _parent._children.Remove(this);
-        _parent = null;
+        Relink(null);
         _localPosition = worldPos;
         _localRotation = worldRot;
         MarkDirty();
@@ -197,18 +255,72 @@ public sealed class Transform
         return false;
     }
 
-    private void MarkDirty()
+    private void MarkDirty(bool moved = true, bool turned = true)
     {
-        version++;
-        observer?.OnTransformChanged();
-        if (_worldDirty) return;
-        _worldDirty = true;
-        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        _changes++;
+        _stamp++;
+        _matrixStale = true;
+        if (moved) _positionStale = true;
+        if (turned) _rotationStale = true;
+        _observer?.OnTransformChanged();
+        if (_observedBelow > 0) TellObserversBelow();
     }
 
-    private void Refresh()
+    /// <summary>Tells the listeners below, parents before children, in the order of the children.</summary>
+    private void TellObserversBelow()
     {
-        if (!_worldDirty) return;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var c = _children[i];
+            c._observer?.OnTransformChanged();
+            if (c._observedBelow > 0) c.TellObserversBelow();
+        }
+    }
+
+    /// <summary>Brings the stamps up to date from the root down: a parent that changed since this was last brought up to date leaves every world value to be computed again.</summary>
+    private void Sync()
+    {
+        var parent = _parent;
+        if (parent is null || _syncedAt == _changes) return;
+        parent.Sync();
+        _syncedAt = _changes;
+        if (parent._stamp == _seenParentStamp) return;
+        _seenParentStamp = parent._stamp;
+        _stamp++;
+        _matrixStale = true;
+        _positionStale = true;
+        _rotationStale = true;
+    }
+
+    // The three below expect Sync to have run on this transform (and so on every one above it).
+
+    /// <summary>The last row of <see cref="Matrix"/> on its own: the same product, of the local position's row alone.</summary>
+    private Vector3 WorldPosition()
+    {
+        if (!_positionStale) return _worldPosition;
+        var parent = _parent;
+        if (parent is null) _worldPosition = _localPosition;
+        else
+        {
+            var row = Vector4.Transform(new Vector4(_localPosition, 1f), parent.Matrix());
+            _worldPosition = new Vector3(row.X, row.Y, row.Z);
+        }
+        _positionStale = false;
+        return _worldPosition;
+    }
+
+    private Quaternion WorldRotation()
+    {
+        if (!_rotationStale) return _worldRotation;
+        var parent = _parent;
+        _worldRotation = parent is null ? _localRotation : parent.WorldRotation() * _localRotation;
+        _rotationStale = false;
+        return _worldRotation;
+    }
+
+    private Matrix4x4 Matrix()
+    {
+        if (!_matrixStale) return _localToWorld;
         // Scale × rotation × translation written out: the rotation's rows scaled, the position as the last row.
         // The same matrix as the three multiplied, without two full matrix products per bone per frame.
         var local = Matrix4x4.CreateFromQuaternion(_localRotation);
@@ -217,17 +329,12 @@ public sealed class Transform
         local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
         local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
         local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
-        if (_parent is null)
-        {
-            _localToWorld = local;
-            _worldRotation = _localRotation;
-        }
-        else
-        {
-            _localToWorld = local * _parent.localToWorldMatrix;
-            _worldRotation = _parent.rotation * _localRotation;
-        }
+        var parent = _parent;
+        // A matrix product is four rows, each a row of the local matrix transformed by the parent's:
+        // the last one is what WorldPosition computes.
+        _localToWorld = parent is null ? local : local * parent.Matrix();
+        _matrixStale = false;
         _inverseKnown = false;
-        _worldDirty = false;
+        return _localToWorld;
     }
 }

@@ -11,7 +11,7 @@ using Physics = Holdline.Engine.Physics.Physics;
 /// <summary>Colliders are found where they are now, however they got there, with or without a frame between.</summary>
 public sealed class MovingColliderTests : HeadlessTest
 {
-    public enum Change { Position, Parent, Grandparent, ParentAfterChildMoved, Rotation, Scale, ShapeSetting, Reparent }
+    public enum Change { Position, Parent, Grandparent, ParentAfterChildMoved, Rotation, Scale, ShapeSetting, Reparent, BranchReparentedThenMoved, OffAndOnThenGrandparent, OldGrandparentAfterBranchLeft }
 
     private static readonly Vector3 Far = new(40f, 0f, 40f);
     private readonly Collider[] _results = new Collider[8];
@@ -27,6 +27,10 @@ public sealed class MovingColliderTests : HeadlessTest
     [InlineData(Change.Scale, false)]
     [InlineData(Change.ShapeSetting, false)]
     [InlineData(Change.Reparent, false)]
+    [InlineData(Change.BranchReparentedThenMoved, false)]
+    [InlineData(Change.BranchReparentedThenMoved, true)]
+    [InlineData(Change.OffAndOnThenGrandparent, false)]
+    [InlineData(Change.OldGrandparentAfterBranchLeft, false)]
     public void A_collider_is_found_at_its_new_place_and_not_at_its_old(Change change, bool frameBetween)
     {
         var scene = Load(_ => { });
@@ -76,6 +80,24 @@ public sealed class MovingColliderTests : HeadlessTest
                 newPlace = new Vector3(5.8f, 0f, 0f);
                 oldPlace = new Vector3(0f, 0.8f, 0f);
                 break;
+            case Change.BranchReparentedThenMoved:
+                // The collider's parent moves under another branch, which then moves: the collider follows it.
+                parent.transform.SetParent(elsewhere.transform, false);
+                elsewhere.transform.position = -Far;
+                newPlace = -Far;
+                break;
+            case Change.OffAndOnThenGrandparent:
+                c.enabled = false;
+                c.enabled = true;
+                grandparent.transform.position = Far;
+                newPlace = Far;
+                break;
+            case Change.OldGrandparentAfterBranchLeft:
+                // Once its branch left, the old grandparent's moves are not the collider's.
+                parent.transform.SetParent(elsewhere.transform, false);
+                grandparent.transform.position = -Far;
+                newPlace = Far;
+                break;
             default:
                 c.transform.SetParent(elsewhere.transform, false);
                 newPlace = Far + new Vector3(1.8f, 0f, 0f);
@@ -89,6 +111,77 @@ public sealed class MovingColliderTests : HeadlessTest
         Assert.Same(c, hit.collider);
         Assert.True(Physics.SphereCast(newPlace + new Vector3(0f, 0f, -10f), 0.2f, Vector3.UnitZ, 20f));
         Assert.Equal(0, Physics.OverlapSphere(oldPlace, 0.1f, _results));
+    }
+
+    public enum MoverChange { Turn, TurnThenRadius, Radius, Center, ParentScale, ParentTurn, ThereAndBack, ThereAndBackThenHeight }
+
+    // A mover's capsule stays upright: a turn alone leaves its shape as it was, anything else is seen.
+    [Theory]
+    [InlineData(MoverChange.Turn)]
+    [InlineData(MoverChange.TurnThenRadius)]
+    [InlineData(MoverChange.Radius)]
+    [InlineData(MoverChange.Center)]
+    [InlineData(MoverChange.ParentScale)]
+    [InlineData(MoverChange.ParentTurn)]
+    [InlineData(MoverChange.ThereAndBack)]
+    [InlineData(MoverChange.ThereAndBackThenHeight)]
+    public void A_mover_is_found_where_its_capsule_is_after_a_turn_or_any_other_change(MoverChange change)
+    {
+        var scene = Load(_ => { });
+        var parent = scene.CreateObject("parent");
+        var m = Mover(scene, new Vector3(3f, 0f, 0f), 0.5f);
+        m.transform.SetParent(parent.transform, true);
+        // Capsule from y = 0 to 2 around (3, 0, 0).
+        Vector3 oldPlace = new(3.45f, 1f, 0f), newPlace = new(3f, 1f, 0f);
+        Assert.Equal(1, Physics.OverlapSphere(oldPlace, 0.01f, _results));
+
+        switch (change)
+        {
+            case MoverChange.Turn:
+                m.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+                oldPlace = new Vector3(3.6f, 1f, 0f);
+                break;
+            case MoverChange.TurnThenRadius:
+                m.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+                Assert.Equal(1, Physics.OverlapSphere(newPlace, 0.01f, _results));
+                m.radius = 0.3f;
+                break;
+            case MoverChange.Radius:
+                m.radius = 0.3f;
+                break;
+            case MoverChange.Center:
+                m.center = new Vector3(0f, 1f, 0.4f);
+                newPlace = new Vector3(3f, 1f, 0.8f);
+                break;
+            case MoverChange.ParentScale:
+                // Half as tall where it stands: only the scale tells.
+                parent.transform.localScale = new Vector3(1f, 0.5f, 1f);
+                newPlace = new Vector3(3f, 0.5f, 0f);
+                oldPlace = new Vector3(3f, 1.8f, 0f);
+                break;
+            case MoverChange.ParentTurn:
+                parent.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+                newPlace = new Vector3(0f, 1f, -3f);
+                break;
+            case MoverChange.ThereAndBack:
+                m.transform.position = Far;
+                m.transform.position = new Vector3(3f, 0f, 0f);
+                oldPlace = Far + new Vector3(0f, 1f, 0f);
+                break;
+            default:
+                m.transform.position = Far;
+                Assert.Equal(1, Physics.OverlapSphere(Far + new Vector3(0f, 1f, 0f), 0.01f, _results));
+                m.transform.position = new Vector3(3f, 0f, 0f);
+                m.height = 1f;
+                newPlace = new Vector3(3f, 0.5f, 0f);
+                oldPlace = new Vector3(3f, 1.8f, 0f);
+                break;
+        }
+        m.transform.rotation = m.transform.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+
+        Assert.Equal(1, Physics.OverlapSphere(newPlace, 0.01f, _results));
+        Assert.Same(m, _results[0]);
+        Assert.Equal(0, Physics.OverlapSphere(oldPlace, 0.01f, _results));
     }
 
     [Theory]
@@ -113,6 +206,61 @@ public sealed class MovingColliderTests : HeadlessTest
         o.transform.position = Vector3.Zero;
         Assert.Equal(3, Physics.OverlapSphere(Vector3.Zero, 0.1f, _results));
     }
+
+    // Slots of the world's records are freed and reused in any order, chains of colliders on one
+    // object are cut and joined, and marks are left pending: every query still finds what is there.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Colliders_coming_and_going_in_any_order_are_each_found_where_they_are(int seed)
+    {
+        var scene = Load(_ => { });
+        var random = new Random(seed);
+        var units = new List<(SceneObject o, Collider[] parts)>();
+        for (var i = 0; i < 30; i++)
+        {
+            var o = scene.CreateObject($"unit{i}");
+            o.transform.position = Spot(i);
+            var parts = random.Next(3) switch
+            {
+                0 => new Collider[] { o.AddComponent<CharacterMover>() },
+                1 => [o.AddComponent<CharacterMover>(), o.AddComponent<SphereCollider>()],
+                _ => [o.AddComponent<SphereCollider>(), o.AddComponent<BoxCollider>(), o.AddComponent<CharacterMover>()],
+            };
+            units.Add((o, parts));
+        }
+        var at = new int[units.Count];
+        for (var i = 0; i < at.Length; i++) at[i] = i;
+
+        for (var step = 0; step < 2000; step++)
+        {
+            var u = random.Next(units.Count);
+            var (o, parts) = units[u];
+            switch (random.Next(4))
+            {
+                case 0: parts[random.Next(parts.Length)].enabled ^= true; break;
+                case 1: o.SetActive(!o.activeSelf); break;
+                case 2:
+                    // Swap places with another unit: both are marked, neither re-read yet.
+                    var v = random.Next(units.Count);
+                    (at[u], at[v]) = (at[v], at[u]);
+                    o.transform.position = Spot(at[u]);
+                    units[v].o.transform.position = Spot(at[v]);
+                    break;
+                default: o.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, step); break;
+            }
+            if (step % 7 != 0) continue;
+            for (var i = 0; i < units.Count; i++)
+            {
+                var expected = units[i].o.activeSelf ? units[i].parts.Where(c => c.enabled).ToHashSet() : [];
+                var n = Physics.OverlapSphere(Spot(at[i]) + new Vector3(0f, 0.5f, 0f), 0.1f, _results);
+                Assert.Equal(expected, _results.Take(n).ToHashSet());
+            }
+        }
+    }
+
+    private static Vector3 Spot(int i) => new(i % 6 * 7f, 0f, i / 6 * 7f);
 
     [Fact]
     public void A_pooled_collider_switched_and_moved_many_times_between_queries_is_found_where_it_ends()

@@ -77,6 +77,45 @@ public sealed class GuardedCallTests : HeadlessTest
         if (kind == "rig") Assert.Equal(5, rig.evaluations);
     }
 
+    private sealed class Stepper : Behaviour
+    {
+        public List<string> heard = null!;
+        public string throwsIn = "";
+
+        protected internal override void OnFrame() => Step("Frame");
+
+        protected internal override void OnAfterFrame() => Step("AfterFrame");
+
+        private void Step(string step)
+        {
+            heard.Add($"{sceneObject.name}.{step}");
+            if (step == throwsIn) throw new InvalidOperationException("on purpose");
+        }
+    }
+
+    [Theory]
+    [InlineData("Frame")]
+    [InlineData("AfterFrame")]
+    public void AStepThatThrowsLeavesTheStepsAfterItInTheSameFrameAndOrder(string step)
+    {
+        var heard = new List<string>();
+        Load(s =>
+        {
+            foreach (var name in (string[])["A", "B", "C"])
+                s.CreateObject(name).AddComponent(new Stepper { heard = heard, throwsIn = name == "B" ? step : "" });
+        });
+        Tick(1);
+        heard.Clear();
+
+        Tick(2);
+
+        string[] frame = ["A.Frame", "B.Frame", "C.Frame", "A.AfterFrame", "B.AfterFrame", "C.AfterFrame"];
+        Assert.Equal([.. frame, .. frame], heard);
+        var errors = Log.lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line).ToList();
+        Assert.Equal(3, errors.Count);
+        Assert.All(errors, e => Assert.StartsWith($"'B' Stepper.{step} failed: System.InvalidOperationException: on purpose", e, StringComparison.Ordinal));
+    }
+
     private static void Throws() => throw new InvalidOperationException("on purpose");
 
     [Theory]
