@@ -6,6 +6,8 @@ using Holdline.Desktop.Rendering;
 using Holdline.Desktop.Services;
 using Holdline.Engine.Input;
 using Holdline.Engine.Rendering;
+using Holdline.Engine.Scenes;
+using Holdline.Engine.Services;
 using Holdline.Engine.Timing;
 using Holdline.Engine.UI;
 using Raylib_cs;
@@ -30,6 +32,7 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
     private readonly AdDrawer _adDrawer = new(fonts, ads, adClock);
     private bool _adHoldsPointer;
     private bool _hadFocus = true;
+    private bool _warmedUp;
 
     // The button's changes since the last frame, in window pixels.
     private readonly bool[] _edgeDown = new bool[32];
@@ -102,6 +105,14 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
     {
         Raylib.EndDrawing();
         keeper.FrameShown();
+        if (!_warmedUp) WarmUp();
+    }
+
+    // Once the first frame is shown, the code the menu has not run yet (the fight's) is compiled on a worker.
+    private void WarmUp()
+    {
+        _warmedUp = true;
+        _ = CodeWarmup.Start([typeof(FightController).Assembly, typeof(Scene).Assembly, typeof(WindowPresenter).Assembly], t => t.Namespace?.EndsWith(".Simulation", StringComparison.Ordinal) != true);
     }
 
     /// <summary>

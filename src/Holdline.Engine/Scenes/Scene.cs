@@ -426,6 +426,8 @@ public sealed class Scene
                 if (b.typeInfo.hasAfterFrame) afterFramed++;
                 if (!b.started) unstarted++;
                 Call(b, Step.Prepare);
+                // A switched-off object is a template or a pool's member: what clones it is made ready too.
+                if (!o.activeSelf) Cloner.Warm(b);
             }
         }
         // Every behaviour may come to step, and every one not started yet to wait for its first step.

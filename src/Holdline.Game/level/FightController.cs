@@ -14,6 +14,8 @@ public sealed class FightController : Behaviour
     private const float FirstCheckDelay = 1.5f;
     private const float CheckPeriod = 1f;
     private const float WinnerDelay = 1f;
+    // Menu frames before the fight's preparing is done ahead: the menu has settled, the player not yet started.
+    private const int PrepareAheadFrames = 40;
     // World forward times 20.
     private static readonly Vector3 ReviveShift = new(0f, 0f, 20f);
 
@@ -63,6 +65,24 @@ public sealed class FightController : Behaviour
     }
 
     protected override void OnStart() => currentLocation = PlaceLocation(levels);
+
+    // Frames the menu has been up since the last fight.
+    private int _menuFrames;
+
+    /// <summary>
+    /// While the menu shows, the preparing a fight's start does is done once ahead (the first
+    /// level's bars, particle arrays and list room), so the START click finds it made and only
+    /// prepares what changed since (the wave's clones, a bought upgrade).
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (fight || menuPanel is not { activeSelf: true })
+        {
+            _menuFrames = 0;
+            return;
+        }
+        if (++_menuFrames == PrepareAheadFrames) scene?.Prepare();
+    }
 
     public void StartAttack()
     {
