@@ -9,9 +9,10 @@ namespace Holdline.Engine.Services;
 /// first time later (a fight's first frames) finds its machine code made instead of waiting for the
 /// JIT in the middle of a frame. Besides each type's own methods, the generic code they call with
 /// value types or with our own types (a dictionary keyed by a tuple, a pool taking a struct rule)
-/// is found in their bodies and compiled too. Nothing is run on the worker: the type initialisers,
-/// which may touch state not made for two threads, are run first on the calling thread (a type
-/// initialiser only sets up its own type's statics, so running it early changes nothing the game sees).
+/// is found in their bodies and compiled too. None of our code is run on the worker: our type
+/// initialisers, which may touch state not made for two threads, are run first on the calling thread
+/// (a type initialiser only sets up its own type's statics, so running it early changes nothing the
+/// game sees); only the framework's generic types found there have theirs run on the worker.
 /// </summary>
 public static class CodeWarmup
 {
@@ -84,11 +85,15 @@ public static class CodeWarmup
         }
         // The generic code found calls generic code of its own (a dictionary's lookup under its indexer): a few levels of it.
         var level = new List<MethodBase>(called);
+        var initialised = new HashSet<Type>();
         for (var depth = 0; depth < CalleeDepth && level.Count > 0; depth++)
         {
             var next = new HashSet<MethodBase>();
             foreach (var method in level)
             {
+                // The framework's own generic types set up only their own statics (an empty array, a
+                // default comparer), so theirs may run here; ours ran on the calling thread.
+                if (method.DeclaringType is { } owner && !ours.Contains(owner.Assembly) && initialised.Add(owner)) RunInitialiser(owner);
                 if (!Prepare(method)) continue;
                 prepared++;
                 CollectGenericCallees(method, ours, next);
