@@ -3,6 +3,7 @@ using System.Text;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Services;
 using Holdline.Engine.Storage;
+using Holdline.Engine.UI;
 
 namespace Holdline.Tests.Game.content;
 
@@ -56,6 +57,27 @@ public sealed class MenuPreparesTheFightTests : DefaultSceneTest
         var settled = Start(Settled);
 
         Assert.True(settled * 3 < atOnce, $"{settled} bytes after the menu's preparing, {atOnce} without");
+    }
+
+    [Fact]
+    public void Upgrades_bought_after_the_menu_prepared_still_find_the_fight_prepared_at_its_start()
+    {
+        // Past the labels' table: the money shown in the fight comes from the labels made for it.
+        SettingsStore.current.SetInt("money", 100_000);
+        LoadDefault();
+        // Past the banner's first show too, which happens once.
+        Run((int)((MyAdsController.BannerDelay + 1f) * Second));
+        var ammo = Ui.MenuPanel.FindChild("Upgrades")!.FindChild("Card2")!.FindChild("BuyButton")!.GetComponent<Button>()!;
+        var before = Gunner.GetComponent<Attack>()!.ammoMax;
+        for (var i = 0; i < 5; i++) ammo.Click();
+        Run(1);
+        Assert.True(Gunner.GetComponent<Attack>()!.ammoMax > before);
+
+        AutoplayBot.Enabled = true;
+        StartFight();
+        var report = FrameAllocations.Measure(10 * Second, () => FightController.fight);
+
+        Assert.True(report.Length == 0, report);
     }
 
     [Fact]
