@@ -104,6 +104,7 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
     public void Present()
     {
         Raylib.EndDrawing();
+        _diagnostics.Swapped();
         keeper.FrameShown();
         if (!_warmedUp) WarmUp();
     }

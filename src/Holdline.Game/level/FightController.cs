@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Holdline.Engine.UI;
 
 /// <summary>
@@ -242,6 +243,8 @@ public sealed class FightController : Behaviour
     public static void AddBot(SceneObject go) => allBots.Add(go.GetComponent<DamageBase>()!);
 
     /// <summary>The most units the fight's list can come to hold: those in it and every unit of the scene not created yet (a few counted twice).</summary>
+    // Compiled fully at once: its loop over every object would otherwise be recompiled mid-loop, at a fight's start.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static int BotsToCome(Scene scene)
     {
         var n = allBots.Count;
