@@ -74,14 +74,14 @@ public static class CodeWarmup
         var called = new HashSet<MethodBase>();
         foreach (var type in types)
         {
-            // What a type takes from a generic base (an animation over a struct) is the base's code for that use.
-            for (var b = type.BaseType; b is not null; b = b.BaseType)
-                if (NeedsOwnCode(b, ours))
-                    foreach (var method in b.GetMethods(Declared)) called.Add(method);
-            foreach (var method in type.GetMethods(Declared))
-                if (PrepareWithCallees(method, ours, called)) prepared++;
-            foreach (var constructor in type.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-                if (PrepareWithCallees(constructor, ours, called)) prepared++;
+            try
+            {
+                prepared += PrepareType(type, ours, called);
+            }
+            catch (Exception e) when (Unloadable(e))
+            {
+                // A type whose members name an assembly that is not there is left to its first use.
+            }
         }
         // The generic code found calls generic code of its own (a dictionary's lookup under its indexer): a few levels of it.
         var level = new List<MethodBase>(called);
@@ -105,6 +105,22 @@ public static class CodeWarmup
         return prepared;
     }
 
+    private static int PrepareType(Type type, HashSet<Assembly> ours, HashSet<MethodBase> called)
+    {
+        var prepared = 0;
+        // What a type takes from a generic base (an animation over a struct) is the base's code for that use.
+        for (var b = type.BaseType; b is not null; b = b.BaseType)
+            if (NeedsOwnCode(b, ours))
+                foreach (var method in b.GetMethods(Declared)) called.Add(method);
+        foreach (var method in type.GetMethods(Declared))
+            if (PrepareWithCallees(method, ours, called)) prepared++;
+        foreach (var constructor in type.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (PrepareWithCallees(constructor, ours, called)) prepared++;
+        return prepared;
+    }
+
+    private static bool Unloadable(Exception e) => e is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException;
+
     private static bool PrepareWithCallees(MethodBase method, HashSet<Assembly> ours, HashSet<MethodBase> called)
     {
         if (!Prepare(method)) return false;
@@ -125,7 +141,7 @@ public static class CodeWarmup
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
             return true;
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException or BadImageFormatException or MemberAccessException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or MemberAccessException || Unloadable(e))
         {
             // Code that cannot be made ahead is made at its first call, as without the warm-up.
             return false;
@@ -143,7 +159,7 @@ public static class CodeWarmup
         {
             il = method.GetMethodBody()?.GetILAsByteArray();
         }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or BadImageFormatException)
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException || Unloadable(e))
         {
             return;
         }
@@ -171,7 +187,7 @@ public static class CodeWarmup
         {
             return module.ResolveMethod(token, typeArguments, methodArguments);
         }
-        catch (Exception e) when (e is ArgumentException or TypeLoadException or MissingMemberException or BadImageFormatException)
+        catch (Exception e) when (e is ArgumentException or MissingMemberException || Unloadable(e))
         {
             return null;
         }
