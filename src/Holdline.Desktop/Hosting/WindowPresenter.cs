@@ -32,7 +32,8 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
     private readonly AdDrawer _adDrawer = new(fonts, ads, adClock);
     private bool _adHoldsPointer;
     private bool _hadFocus = true;
-    private bool _warmedUp;
+    private const int WarmUpAtPresent = 30;
+    private int _presents;
 
     // The button's changes since the last frame, in window pixels.
     private readonly bool[] _edgeDown = new bool[32];
@@ -106,13 +107,13 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
         Raylib.EndDrawing();
         _diagnostics.Swapped();
         keeper.FrameShown();
-        if (!_warmedUp) WarmUp();
+        // Half a second in, clear of the first frames start-up counts: the code the menu has not run yet
+        // (the fight's) is compiled on a worker, its type initialisers here first.
+        if (_presents < WarmUpAtPresent && ++_presents == WarmUpAtPresent) WarmUp();
     }
 
-    // Once the first frame is shown, the code the menu has not run yet (the fight's) is compiled on a worker.
-    private void WarmUp()
+    private static void WarmUp()
     {
-        _warmedUp = true;
         _ = CodeWarmup.Start([typeof(FightController).Assembly, typeof(Scene).Assembly, typeof(WindowPresenter).Assembly], t => t.Namespace?.EndsWith(".Simulation", StringComparison.Ordinal) != true);
     }
 
