@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Holdline.Desktop.Hosting;
 using Holdline.Desktop.Rendering;
 using Holdline.Engine.Services;
@@ -22,7 +23,9 @@ public sealed class RunDiagnostics
     private readonly Options _options;
     private readonly FrameStats? _stats;
     private readonly FrameSections _sections = new(Warmup);
-    private long _start, _updated, _sceneDrawn, _canvasDrawn;
+    private long _start, _updated, _sceneDrawn, _canvasDrawn, _swapped;
+    // The parts of the longest level-start frame: update, 3D, canvas, swap, the cap's wait (ms).
+    private (double total, double update, double scene, double canvas, double swap, double wait) _levelStart;
     private readonly StartupTimes _startup = new();
     private bool _fighting;
 
@@ -59,6 +62,12 @@ public sealed class RunDiagnostics
         if (_stats is not null) _canvasDrawn = Stopwatch.GetTimestamp();
     }
 
+    /// <summary>The buffers swapped; what follows until the frame ends is the frame cap's wait.</summary>
+    public void Swapped()
+    {
+        if (_stats is not null) _swapped = Stopwatch.GetTimestamp();
+    }
+
     /// <summary>After the present: the frame counts.</summary>
     public void FrameEnded()
     {
@@ -68,8 +77,22 @@ public sealed class RunDiagnostics
         _stats.Add(Stopwatch.GetElapsedTime(_start, end).TotalMilliseconds);
         _sections.Add(_start, _updated, _sceneDrawn, _canvasDrawn, end);
         // The START click's frame builds the level and its wave; the pacing tells it apart.
-        if (FightController.fight && !_fighting) _stats.MarkLevelStart();
+        if (FightController.fight && !_fighting)
+        {
+            _stats.MarkLevelStart();
+            KeepLevelStart(end);
+        }
         _fighting = FightController.fight;
+    }
+
+    private void KeepLevelStart(long end)
+    {
+        static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
+        var total = Ms(_start, end);
+        if (total <= _levelStart.total) return;
+        // A presenter that does not swap (headless) leaves the wait at 0.
+        var swapped = _swapped >= _canvasDrawn ? _swapped : end;
+        _levelStart = (total, Ms(_start, _updated), Ms(_updated, _sceneDrawn), Ms(_sceneDrawn, _canvasDrawn), Ms(_canvasDrawn, swapped), Ms(swapped, end));
     }
 
     /// <summary>
@@ -88,6 +111,12 @@ public sealed class RunDiagnostics
             Console.WriteLine(_sections.Report());
             Console.WriteLine($"last frame: {scene3d.instancesDrawn} instances in {scene3d.drawCalls} instanced draws");
             Console.WriteLine(_stats.PacingReport());
+            if (_levelStart.total > 0)
+            {
+                var (total, update, scene, canvas, swap, wait) = _levelStart;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"level start frame: {total:0.00} ms = input and update {update:0.00}, 3D {scene:0.00}, canvas {canvas:0.00}, swap {swap:0.00}, the cap's wait {wait:0.00}"));
+            }
             Console.WriteLine(_startup.Report());
             Console.WriteLine(StartupTimes.PhasesReport());
         }

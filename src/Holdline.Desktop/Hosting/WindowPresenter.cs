@@ -6,6 +6,8 @@ using Holdline.Desktop.Rendering;
 using Holdline.Desktop.Services;
 using Holdline.Engine.Input;
 using Holdline.Engine.Rendering;
+using Holdline.Engine.Scenes;
+using Holdline.Engine.Services;
 using Holdline.Engine.Timing;
 using Holdline.Engine.UI;
 using Raylib_cs;
@@ -30,6 +32,8 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
     private readonly AdDrawer _adDrawer = new(fonts, ads, adClock);
     private bool _adHoldsPointer;
     private bool _hadFocus = true;
+    private const int WarmUpAtPresent = 30;
+    private int _presents;
 
     // The button's changes since the last frame, in window pixels.
     private readonly bool[] _edgeDown = new bool[32];
@@ -101,7 +105,16 @@ public sealed class WindowPresenter(UiFonts fonts, SceneDrawer scene3d, RunDiagn
     public void Present()
     {
         Raylib.EndDrawing();
+        _diagnostics.Swapped();
         keeper.FrameShown();
+        // Half a second in, clear of the first frames start-up counts: the code the menu has not run yet
+        // (the fight's) is compiled on a worker, its type initialisers here first.
+        if (_presents < WarmUpAtPresent && ++_presents == WarmUpAtPresent) WarmUp();
+    }
+
+    private static void WarmUp()
+    {
+        _ = CodeWarmup.Start([typeof(FightController).Assembly, typeof(Scene).Assembly, typeof(WindowPresenter).Assembly], t => t.Namespace?.EndsWith(".Simulation", StringComparison.Ordinal) != true);
     }
 
     /// <summary>

@@ -27,6 +27,20 @@ internal sealed class Cloner
         return root;
     }
 
+    private static readonly HashSet<Type> Warmed = [];
+
+    /// <summary>
+    /// Makes the constructor and copier of the behaviour's type and runs them once, into a copy that
+    /// nothing keeps, so that the first clone of such a behaviour finds their code compiled. The
+    /// behaviour is only read.
+    /// </summary>
+    internal static void Warm(Behaviour b)
+    {
+        var type = b.GetType();
+        if (!Warmed.Add(type)) return;
+        CopierFor(type)(b, ConstructorFor(type)(), new Cloner());
+    }
+
     private SceneObject CopyTree(SceneObject o, Transform? parent)
     {
         var copy = new SceneObject(o.name) { tag = o.tag, layer = o.layer };

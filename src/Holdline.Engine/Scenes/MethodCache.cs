@@ -20,13 +20,45 @@ public static class MethodCache
         if (NoArg.TryGetValue(key, out var cached)) return cached;
         var method = FindMethod(type, name, null);
         Action<Behaviour>? call = null;
-        if (method is not null)
+        if (method is not null && method.ReturnType == typeof(void))
+        {
+            // A delegate to the method itself: no code is compiled for the call, which may be first made in a fight.
+            call = BinderFor(method.DeclaringType!).Bind(method);
+        }
+        else if (method is not null)
         {
             var p = Expression.Parameter(typeof(Behaviour), "b");
             call = Expression.Lambda<Action<Behaviour>>(Expression.Call(Expression.Convert(p, type), method), p).Compile();
         }
         NoArg[key] = call;
         return call;
+    }
+
+    private static readonly Dictionary<Type, IBinder> Binders = [];
+
+    private static IBinder BinderFor(Type declaring)
+    {
+        if (!Binders.TryGetValue(declaring, out var binder))
+        {
+            binder = (IBinder)Activator.CreateInstance(typeof(Binder<>).MakeGenericType(declaring))!;
+            Binders[declaring] = binder;
+        }
+        return binder;
+    }
+
+    private interface IBinder
+    {
+        Action<Behaviour> Bind(MethodInfo method);
+    }
+
+    // One shared body for every behaviour type, reached without reflection's invoke: the call goes through the method's own delegate.
+    private sealed class Binder<T> : IBinder where T : Behaviour
+    {
+        public Action<Behaviour> Bind(MethodInfo method)
+        {
+            var open = method.CreateDelegate<Action<T>>();
+            return b => open((T)b);
+        }
     }
 
     /// <summary>A method taking one argument of type <typeparamref name="T"/>, else one taking none.</summary>

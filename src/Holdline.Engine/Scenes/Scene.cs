@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Holdline.Engine.Scenes;
 
@@ -408,6 +409,8 @@ public sealed class Scene
     /// first use would allocate, so that the frames after it allocate nothing (a fight's start).
     /// Objects cloned during the pass are not visited.
     /// </summary>
+    // Compiled fully at once: its loop over every object would otherwise be recompiled mid-pass, at a fight's start.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Prepare()
     {
         preparePass++;
@@ -426,6 +429,8 @@ public sealed class Scene
                 if (b.typeInfo.hasAfterFrame) afterFramed++;
                 if (!b.started) unstarted++;
                 Call(b, Step.Prepare);
+                // A switched-off object is a template or a pool's member: what clones it is made ready too.
+                if (!o.activeSelf) Cloner.Warm(b);
             }
         }
         // Every behaviour may come to step, and every one not started yet to wait for its first step.

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Holdline.Engine.UI;
 
 /// <summary>
@@ -14,6 +15,8 @@ public sealed class FightController : Behaviour
     private const float FirstCheckDelay = 1.5f;
     private const float CheckPeriod = 1f;
     private const float WinnerDelay = 1f;
+    // Menu frames before the fight's preparing is done ahead: the menu has settled, the player not yet started.
+    private const int PrepareAheadFrames = 40;
     // World forward times 20.
     private static readonly Vector3 ReviveShift = new(0f, 0f, 20f);
 
@@ -63,6 +66,24 @@ public sealed class FightController : Behaviour
     }
 
     protected override void OnStart() => currentLocation = PlaceLocation(levels);
+
+    // Frames the menu has been up since the last fight.
+    private int _menuFrames;
+
+    /// <summary>
+    /// While the menu shows, the preparing a fight's start does is done once ahead (the first
+    /// level's bars, particle arrays and list room), so the START click finds it made and only
+    /// prepares what changed since (the wave's clones, a bought upgrade).
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (fight || menuPanel is not { activeSelf: true })
+        {
+            _menuFrames = 0;
+            return;
+        }
+        if (++_menuFrames == PrepareAheadFrames) scene?.Prepare();
+    }
 
     public void StartAttack()
     {
@@ -222,6 +243,8 @@ public sealed class FightController : Behaviour
     public static void AddBot(SceneObject go) => allBots.Add(go.GetComponent<DamageBase>()!);
 
     /// <summary>The most units the fight's list can come to hold: those in it and every unit of the scene not created yet (a few counted twice).</summary>
+    // Compiled fully at once: its loop over every object would otherwise be recompiled mid-loop, at a fight's start.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static int BotsToCome(Scene scene)
     {
         var n = allBots.Count;

@@ -32,7 +32,7 @@ public sealed class FightHud : Behaviour
     /// <summary>Bars made before the first frame; the pool grows past it if ever needed.</summary>
     public int barCount = 16;
 
-    private static readonly NumberLabels LevelLabels = new("LEVEL ");
+    internal static readonly NumberLabels LevelLabels = new("LEVEL ");
     private static readonly NumberLabels LeftLabels = new("", " LEFT");
     private static readonly NumberLabels WaveLabels = new("WAVE ");
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Holdline.Engine.Storage;
 using Holdline.Engine.UI;
 
@@ -106,17 +105,18 @@ public sealed class MySceneManager : Behaviour
         {
             if (moneyUpdate)
             {
-                if (moneyText is not null) moneyText.text = GetMoney().ToString(CultureInfo.InvariantCulture);
+                // Labels made once each: the money changes with every kill of a fight.
+                if (moneyText is not null) moneyText.text = NumberLabels.Plain.Get(GetMoney());
                 moneyUpdate = false;
             }
             if (levelUpdate)
             {
-                if (levelText is not null) levelText.text = "LEVEL " + GetLevel().ToString(CultureInfo.InvariantCulture);
+                if (levelText is not null) levelText.text = FightHud.LevelLabels.Get(GetLevel());
                 levelUpdate = false;
             }
             if (secondMoneyUpdate)
             {
-                if (secondMoneyText is not null) secondMoneyText.text = GetSecondMoney().ToString(CultureInfo.InvariantCulture);
+                if (secondMoneyText is not null) secondMoneyText.text = NumberLabels.Plain.Get(GetSecondMoney());
                 secondMoneyUpdate = false;
             }
             yield return Wait.Seconds(RefreshPeriod);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime;
 using System.Text;
 using Holdline.Bench.Soak;
 using Holdline.Engine.Frames;
@@ -27,7 +26,7 @@ public sealed class PlayAllocationTests : DefaultSceneTest
             Run(1);
             AutoplayBot.Enabled = true;
             scene.FindFirst<FightController>()!.StartAttack();
-            var found = Measure(10 * Second);
+            var found = FrameAllocations.Measure(10 * Second, () => FightController.fight);
             Assert.True(FightController.fight);
             return found;
         });
@@ -45,7 +44,7 @@ public sealed class PlayAllocationTests : DefaultSceneTest
             AutoplayBot.Enabled = true;
             Fight.StartAttack();
             Assert.Equal(1, EnemySpawnController.isRandomLevel);
-            return Measure(20 * Second);
+            return FrameAllocations.Measure(20 * Second, () => FightController.fight);
         });
 
         Assert.True(report.Length == 0, report);
@@ -88,67 +87,5 @@ public sealed class PlayAllocationTests : DefaultSceneTest
         if (first.Length == 0) return "";
         var second = fight();
         return second.Length == 0 ? "" : $"first fight:\n{first}second fight:\n{second}";
-    }
-
-    // Room the other threads of the test process may allocate in while a fight is measured.
-    private const long NoCollectionBudget = 64L << 20;
-
-    // Lines of the report past which the rest is only counted.
-    private const int MostLines = 64;
-
-    /// <summary>
-    /// Runs up to <paramref name="frames"/> frames of the fight (fewer if it ends) and lists every part
-    /// of a frame that allocated, then every behaviour step that did (nested steps included).
-    /// </summary>
-    private static string Measure(int frames)
-    {
-        var frame = 0;
-        var mark = 0L;
-        var parts = new List<(string part, int frame, long bytes)>(MostLines);
-        var steps = new List<(Behaviour b, string step, object? body, int frame, long bytes)>(MostLines);
-        var dropped = 0;
-        void PartEnded(string part)
-        {
-            var now = GC.GetAllocatedBytesForCurrentThread();
-            if (now != mark)
-            {
-                if (parts.Count < parts.Capacity) parts.Add((part, frame, now - mark));
-                else dropped++;
-            }
-            mark = GC.GetAllocatedBytesForCurrentThread();
-        }
-        void StepAllocated(Behaviour b, string step, object? body, long bytes)
-        {
-            if (steps.Count < steps.Capacity) steps.Add((b, step, body, frame, bytes));
-            else dropped++;
-        }
-        FrameLoop.partEnded = PartEnded;
-        Guarded.allocationProbe = StepAllocated;
-        // No collection while measuring: one started by another thread (the test host's own) moves
-        // this thread's count by what was left of its allocation quantum, a few KB no frame allocated.
-        var noCollections = GC.TryStartNoGCRegion(NoCollectionBudget);
-        try
-        {
-            for (frame = 1; frame <= frames && FightController.fight; frame++)
-            {
-                mark = GC.GetAllocatedBytesForCurrentThread();
-                Run(1);
-            }
-        }
-        finally
-        {
-            if (noCollections && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
-            FrameLoop.partEnded = null;
-            Guarded.allocationProbe = null;
-        }
-        var found = new StringBuilder();
-        foreach (var (part, f, bytes) in parts) found.Append(CultureInfo.InvariantCulture, $"frame {f}, {part}: {bytes} bytes\n");
-        foreach (var (b, step, body, f, bytes) in steps)
-        {
-            var routine = body is null ? "" : " " + body.GetType().Name;
-            found.Append(CultureInfo.InvariantCulture, $"frame {f}, '{b.sceneObject.name}' {b.GetType().Name}.{step}{routine}: {bytes} bytes\n");
-        }
-        if (dropped > 0) found.Append(CultureInfo.InvariantCulture, $"and {dropped} more\n");
-        return found.ToString();
     }
 }
