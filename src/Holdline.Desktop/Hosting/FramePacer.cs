@@ -6,7 +6,7 @@ namespace Holdline.Desktop.Hosting;
 /// Holds each frame to a period: sleeps most of what is left, then spins the last moment, since a
 /// sleep wakes late by a little (a tenth of a millisecond on Linux, up to a timer tick elsewhere).
 /// The spin is as long as the worst recent oversleep, so an idle frame costs almost nothing. A frame
-/// that ran late starts a new beat rather than hurrying the next ones.
+/// that ran late is shown at the next beat rather than hurrying the next ones.
 /// </summary>
 public sealed class FramePacer
 {
@@ -26,7 +26,7 @@ public sealed class FramePacer
             return;
         }
         var step = (long)(period * Stopwatch.Frequency);
-        _deadline = _deadline == 0 || now - _deadline > step ? now + step : _deadline + step;
+        _deadline = NextDeadline(_deadline, now, step);
         while (true)
         {
             var left = (double)(_deadline - now) / Stopwatch.Frequency;
@@ -46,6 +46,20 @@ public sealed class FramePacer
             Thread.SpinWait(20);
             now = Stopwatch.GetTimestamp();
         }
+    }
+
+    /// <summary>
+    /// When the frame after one due at <paramref name="previous"/> is due: the next beat of the same
+    /// rhythm, like a display's refresh. A frame that overran skips the beats it missed (it does not
+    /// wait a whole period from when it ended, nor hurry the next ones); a stall of more than a few
+    /// periods, or the first frame, starts a new beat.
+    /// </summary>
+    internal static long NextDeadline(long previous, long now, long step)
+    {
+        if (previous == 0 || now - previous > 4 * step) return now + step;
+        var next = previous + step;
+        if (now > next) next += ((now - next) / step + 1) * step;
+        return next;
     }
 
     /// <summary>The spin follows the oversleeps: up at once, down slowly.</summary>
