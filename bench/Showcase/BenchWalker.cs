@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdline.Engine.Animation;
+using Holdline.Engine.Rendering;
 using Holdline.Engine.Scenes;
 using Holdline.Engine.Timing;
 
@@ -20,6 +21,8 @@ public sealed class BenchWalker : Rig
 
     /// <summary>Shoulder, elbow, hip and knee bones, left then right.</summary>
     public Transform?[] limbs = new Transform?[8];
+
+    private SkinnedMeshRenderer? _renderer;
 
     protected override void Evaluate(float dt)
     {
@@ -42,7 +45,16 @@ public sealed class BenchWalker : Rig
     private void Turn(int limb, float radians)
     {
         var b = limbs[limb];
-        if (b is not null) b.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, radians);
+        if (b is null) return;
+        b.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, radians);
+        // The renderer draws these bones (the same array): it keeps the pose just written for its pass.
+        _renderer?.KeepPose(limb);
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _renderer = GetComponent<SkinnedMeshRenderer>();
     }
 
     private static float Wrap(float v, float length)

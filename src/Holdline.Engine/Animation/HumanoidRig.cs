@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdline.Engine.Rendering;
 using Holdline.Engine.Scenes;
 
 namespace Holdline.Engine.Animation;
@@ -22,6 +23,7 @@ public abstract class HumanoidRig : Rig
     private Vector3[] _restPosition = new Vector3[BoneCount];
     private Quaternion[] _restRotation = new Quaternion[BoneCount];
     private bool _restKnown;
+    private SkinnedMeshRenderer? _renderer;
 
     protected internal override void OnCreate()
     {
@@ -60,6 +62,7 @@ public abstract class HumanoidRig : Rig
         if (t is null) return;
         t.localRotation = _restRotation[(int)b] * rotation;
         t.localPosition = _restPosition[(int)b] + offset;
+        Kept(b);
     }
 
     /// <summary>Sets a bone's placement in its parent's space directly.</summary>
@@ -69,6 +72,16 @@ public abstract class HumanoidRig : Rig
         if (t is null) return;
         t.localRotation = rotation;
         t.localPosition = position;
+        Kept(b);
+    }
+
+    // The renderer drawing these bones keeps what was just written, when its bone of that index is this one.
+    private void Kept(HumanBone b)
+    {
+        var r = _renderer;
+        if (r is null) return;
+        var bs = r.bones;
+        if ((uint)b < (uint)bs.Length && ReferenceEquals(bs[(int)b], bones[(int)b])) r.KeepPose((int)b);
     }
 
     protected void ApplyRest()
@@ -84,6 +97,7 @@ public abstract class HumanoidRig : Rig
 
     private void ResolveBones()
     {
+        if (_renderer is null || _renderer.isDestroyed) _renderer = GetComponent<SkinnedMeshRenderer>();
         if (bones.Length != BoneCount) Array.Resize(ref bones, BoneCount);
         var any = false;
         for (var i = 0; i < BoneCount; i++)

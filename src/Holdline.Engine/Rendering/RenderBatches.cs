@@ -14,6 +14,7 @@ public sealed class RenderBatches
     private PartGroups? _last;
     private Mesh? _lastMesh;
     private Material? _lastMaterial;
+    private Matrix4x4[] _spaces = new Matrix4x4[16];
 
     /// <param name="columnMajor">
     /// Store matrices transposed, as GL reads them (column vectors), instead of the row-vector layout
@@ -66,6 +67,9 @@ public sealed class RenderBatches
         var own = renderer.material;
         var groups = GroupsOf(mesh, own);
         var parts = mesh.parts;
+        // One scratch array for every renderer's bone matrices: it stays in the cache from one renderer to the next.
+        var spaceCount = renderer.PartSpaces(ref _spaces);
+        var spaces = new ReadOnlySpan<Matrix4x4>(_spaces, 0, spaceCount);
         for (var i = 0; i < parts.Length; i++)
         {
             var part = parts[i];
@@ -79,7 +83,9 @@ public sealed class RenderBatches
                 groups.batches[i] = batch;
                 groups.colors[i] = color;
             }
-            var world = part.matrix * renderer.BoneMatrix(part.bone);
+            var space = part.bone + 1;
+            if ((uint)space >= (uint)spaces.Length) space = 0;
+            var world = part.matrix * spaces[space];
             batch.Add(columnMajor ? Matrix4x4.Transpose(world) : world);
         }
         instanceCount += parts.Length;

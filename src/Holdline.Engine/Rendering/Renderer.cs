@@ -44,6 +44,17 @@ public abstract class Renderer : Behaviour, IActiveListMember
     /// <summary>World matrix of the space a part with that bone index lives in.</summary>
     protected internal abstract Matrix4x4 BoneMatrix(int bone);
 
+    /// <summary>
+    /// Writes the world matrices of the spaces the parts live in, up to date now, into
+    /// <paramref name="spaces"/> (grown when too small) and returns how many: [0] this object's,
+    /// [b + 1] bone b's; a part whose bone is outside them follows [0].
+    /// </summary>
+    internal virtual int PartSpaces(ref Matrix4x4[] spaces)
+    {
+        spaces[0] = transform.localToWorldMatrix;
+        return 1;
+    }
+
     protected internal override void OnEnable() => RenderLists.Of(this).Add(this);
 
     protected internal override void OnPrepare() => RenderLists.Of(this).Reserve(this, scene!.preparePass);

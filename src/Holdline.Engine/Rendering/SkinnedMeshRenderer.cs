@@ -16,11 +16,149 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>The bones by index. Inside a cloned subtree they are remapped to the clone's bones.</summary>
     public Transform?[] bones = [];
 
+    // Where each bone's parent sits among the part spaces: 0 this object, k + 1 bone k (an earlier
+    // one), −1 elsewhere (read through its transform).
+    private int[] _parentSlots = [];
+
+    // Each bone's local placement as a rig last wrote it (see KeepPose), side by side.
+    private KeptPose[] _kept = [];
+
     public override Mesh? drawnMesh => sharedMesh;
 
     protected internal override Matrix4x4 BoneMatrix(int bone)
     {
         var b = (uint)bone < (uint)bones.Length ? bones[bone] : null;
         return (b ?? transform).localToWorldMatrix;
+    }
+
+    /// <summary>
+    /// Keeps bone <paramref name="index"/>'s local placement as its transform holds it now. A rig calls
+    /// it right after writing the bone; until the transform changes again, the drawing pass reads the
+    /// placement from here, all bones in one block, instead of from each bone's transform.
+    /// </summary>
+    public void KeepPose(int index)
+    {
+        if ((uint)index >= (uint)bones.Length || bones[index] is not { } b) return;
+        if (_kept.Length != bones.Length) SizeArrays();
+        ref var k = ref _kept[index];
+        k.bone = b;
+        k.version = b.version;
+        k.rotation = b.localRotation;
+        k.position = b.localPosition;
+        k.scale = b.localScale;
+    }
+
+    // Made while the fight is prepared, so neither the first pose nor the first draw of a unit allocates.
+    protected internal override void OnPrepare()
+    {
+        base.OnPrepare();
+        SizeArrays();
+    }
+
+    private void SizeArrays()
+    {
+        var n = bones.Length;
+        if (_kept.Length != n) _kept = new KeptPose[n];
+        if (_parentSlots.Length != n)
+        {
+            _parentSlots = new int[n];
+            _parentSlots.AsSpan().Fill(-1);
+        }
+    }
+
+    /// <summary>
+    /// Every bone's world matrix, down the rig in bone order: a bone under this object or under an
+    /// earlier bone takes its parent's matrix from the pass, so the bones' own cached world matrices
+    /// are neither read nor refreshed (a rig rewrites its bones every frame; refreshing them would only
+    /// bring back the dirty marks). The same operations as a transform's own refresh, so the same bits.
+    /// </summary>
+    internal override int PartSpaces(ref Matrix4x4[] spaces)
+    {
+        var bones = this.bones;
+        var n = bones.Length + 1;
+        if (spaces.Length < n) Array.Resize(ref spaces, Math.Max(n, spaces.Length * 2));
+        if (_kept.Length != bones.Length || _parentSlots.Length != bones.Length) SizeArrays();
+        var own = transform;
+
+        // First every bone's parent and version (a crowd's transforms are rarely in the cache, and
+        // reading them all before any arithmetic lets their loads overlap), then the matrices.
+        Span<byte> source = bones.Length <= 64 ? stackalloc byte[bones.Length] : new byte[bones.Length];
+        for (var i = 0; i < bones.Length; i++)
+        {
+            var b = bones[i];
+            if (b is null)
+            {
+                source[i] = NoBone;
+                continue;
+            }
+            var parent = b.parent;
+            var slot = _parentSlots[i];
+            if (!SlotHolds(slot, parent, own, bones, i)) _parentSlots[i] = SlotOf(parent, own, bones, i);
+            ref var k = ref _kept[i];
+            source[i] = (byte)((ReferenceEquals(k.bone, b) && k.version == b.version ? FromKept : FromTransform) | (parent is null ? Unparented : 0));
+        }
+
+        spaces[0] = own.localToWorldMatrix;
+        for (var i = 0; i < bones.Length; i++)
+        {
+            var from = source[i];
+            if (from == NoBone)
+            {
+                spaces[i + 1] = spaces[0];
+                continue;
+            }
+            Matrix4x4 local;
+            if ((from & FromKept) != 0)
+            {
+                ref var k = ref _kept[i];
+                local = LocalMatrix(k.rotation, k.scale, k.position);
+            }
+            else
+            {
+                var b = bones[i]!;
+                local = LocalMatrix(b.localRotation, b.localScale, b.localPosition);
+            }
+            var slot = _parentSlots[i];
+            if ((from & Unparented) != 0) spaces[i + 1] = local;
+            else if (slot >= 0) spaces[i + 1] = local * spaces[slot];
+            else spaces[i + 1] = local * bones[i]!.parent!.localToWorldMatrix;
+        }
+        return n;
+    }
+
+    private const byte NoBone = 0, FromTransform = 1, FromKept = 2, Unparented = 4;
+
+    private static bool SlotHolds(int slot, Transform? parent, Transform own, Transform?[] bones, int before) =>
+        slot == 0 ? ReferenceEquals(parent, own) : slot > 0 && slot <= before && ReferenceEquals(bones[slot - 1], parent);
+
+    private static int SlotOf(Transform? parent, Transform own, Transform?[] bones, int before)
+    {
+        if (parent is null) return -1;
+        if (ReferenceEquals(parent, own)) return 0;
+        for (var k = 0; k < before; k++)
+            if (ReferenceEquals(bones[k], parent)) return k + 1;
+        return -1;
+    }
+
+    // Scale × rotation × translation written out, exactly as a transform refreshes its own.
+    private static Matrix4x4 LocalMatrix(Quaternion rotation, Vector3 s, Vector3 p)
+    {
+        var local = Matrix4x4.CreateFromQuaternion(rotation);
+        local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
+        local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
+        local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
+        local.M41 = p.X; local.M42 = p.Y; local.M43 = p.Z;
+        return local;
+    }
+
+    // A bone's placement and the transform version it was read at; the bone itself, so that a copy
+    // kept by a clone (whose bones are other transforms) is never taken for its own.
+    private struct KeptPose
+    {
+        public Transform? bone;
+        public int version;
+        public Quaternion rotation;
+        public Vector3 position;
+        public Vector3 scale;
     }
 }
