@@ -26,6 +26,9 @@ public sealed class RunDiagnostics
     private long _start, _updated, _sceneDrawn, _canvasDrawn, _swapped;
     // The parts of the longest level-start frame: update, 3D, canvas, swap, the cap's wait (ms).
     private (double total, double update, double scene, double canvas, double swap, double wait) _levelStart;
+    // The slowest hitches (frames over 50 ms after the warm-up, level starts apart), split like the level start.
+    private readonly (double total, double update, double scene, double canvas, double swap, double wait)[] _hitches = new (double, double, double, double, double, double)[5];
+    private int _hitchCount;
     private readonly StartupTimes _startup = new();
     private bool _fighting;
 
@@ -74,26 +77,45 @@ public sealed class RunDiagnostics
         if (_stats is null) return;
         var end = Stopwatch.GetTimestamp();
         _startup.FrameEnded(Stopwatch.GetElapsedTime(_start, end).TotalMilliseconds, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        var counted = _stats.count;
         _stats.Add(Stopwatch.GetElapsedTime(_start, end).TotalMilliseconds);
         _sections.Add(_start, _updated, _sceneDrawn, _canvasDrawn, end);
         // The START click's frame builds the level and its wave; the pacing tells it apart.
         if (FightController.fight && !_fighting)
         {
             _stats.MarkLevelStart();
-            KeepLevelStart(end);
+            var parts = Parts(end);
+            if (parts.total > _levelStart.total) _levelStart = parts;
         }
+        else if (_stats.count > counted) KeepHitch(end);
         _fighting = FightController.fight;
     }
 
-    private void KeepLevelStart(long end)
+    private (double total, double update, double scene, double canvas, double swap, double wait) Parts(long end)
     {
         static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
-        var total = Ms(_start, end);
-        if (total <= _levelStart.total) return;
         // A presenter that does not swap (headless) leaves the wait at 0.
         var swapped = _swapped >= _canvasDrawn ? _swapped : end;
-        _levelStart = (total, Ms(_start, _updated), Ms(_updated, _sceneDrawn), Ms(_sceneDrawn, _canvasDrawn), Ms(_canvasDrawn, swapped), Ms(swapped, end));
+        return (Ms(_start, end), Ms(_start, _updated), Ms(_updated, _sceneDrawn), Ms(_sceneDrawn, _canvasDrawn), Ms(_canvasDrawn, swapped), Ms(swapped, end));
     }
+
+    /// <summary>Keeps the frame among the slowest hitches when it is one (the list sorted, slowest first).</summary>
+    private void KeepHitch(long end)
+    {
+        if (Stopwatch.GetElapsedTime(_start, end).TotalMilliseconds <= FrameStats.HitchMilliseconds) return;
+        var parts = Parts(end);
+        var at = _hitchCount;
+        while (at > 0 && _hitches[at - 1].total < parts.total) at--;
+        if (at == _hitches.Length) return;
+        var last = Math.Min(_hitchCount, _hitches.Length - 1);
+        for (var i = last; i > at; i--) _hitches[i] = _hitches[i - 1];
+        _hitches[at] = parts;
+        if (_hitchCount < _hitches.Length) _hitchCount++;
+    }
+
+    private static string Split((double total, double update, double scene, double canvas, double swap, double wait) p) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"{p.total:0.00} ms = input and update {p.update:0.00}, 3D {p.scene:0.00}, canvas {p.canvas:0.00}, swap {p.swap:0.00}, the cap's wait {p.wait:0.00}");
 
     /// <summary>
     /// The exit's pictures and figures, the last frame drawn again by <paramref name="drawFrame"/> for each
@@ -111,12 +133,8 @@ public sealed class RunDiagnostics
             Console.WriteLine(_sections.Report());
             Console.WriteLine($"last frame: {scene3d.instancesDrawn} instances in {scene3d.drawCalls} instanced draws");
             Console.WriteLine(_stats.PacingReport());
-            if (_levelStart.total > 0)
-            {
-                var (total, update, scene, canvas, swap, wait) = _levelStart;
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"level start frame: {total:0.00} ms = input and update {update:0.00}, 3D {scene:0.00}, canvas {canvas:0.00}, swap {swap:0.00}, the cap's wait {wait:0.00}"));
-            }
+            if (_levelStart.total > 0) Console.WriteLine($"level start frame: {Split(_levelStart)}");
+            for (var i = 0; i < _hitchCount; i++) Console.WriteLine($"hitch {i + 1} of the slowest: {Split(_hitches[i])}");
             Console.WriteLine(_startup.Report());
             Console.WriteLine(StartupTimes.PhasesReport());
         }
