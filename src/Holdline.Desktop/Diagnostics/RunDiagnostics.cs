@@ -131,7 +131,7 @@ public sealed class RunDiagnostics
             // The dumped frame shows the fight at its end; its first seconds (before the wave is on screen) draw far less.
             if (_options.DumpInstances is not null) Console.WriteLine(_stats.ReportLast(DumpTailFrames));
             Console.WriteLine(_sections.Report());
-            Console.WriteLine($"last frame: {scene3d.instancesDrawn} instances in {scene3d.drawCalls} instanced draws");
+            Console.WriteLine($"last frame: {scene3d.instancesDrawn} instances in {scene3d.drawCalls} instanced draws of {scene3d.groupCount} groups kept");
             Console.WriteLine(_stats.PacingReport());
             if (_levelStart.total > 0) Console.WriteLine($"level start frame: {Split(_levelStart)}");
             for (var i = 0; i < _hitchCount; i++) Console.WriteLine($"hitch {i + 1} of the slowest: {Split(_hitches[i])}");

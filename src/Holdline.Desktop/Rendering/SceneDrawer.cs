@@ -27,6 +27,9 @@ public sealed unsafe class SceneDrawer : IDisposable
     public IDrawRecorder? capture;
 
     public int drawCalls { get; private set; }
+
+    /// <summary>Groups kept so far (most of them empty in any one frame).</summary>
+    public int groupCount => _batches.batchCount;
     public int instancesDrawn { get; private set; }
 
     public SceneDrawer()
