@@ -42,7 +42,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         if (_kept.Length != bones.Length) SizeArrays();
         ref var k = ref _kept[index];
         k.bone = b;
-        k.version = b.version;
+        k.version = b.localVersion;
         k.rotation = b.localRotation;
         k.position = b.localPosition;
         k.scale = b.localScale;
@@ -80,7 +80,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         if (_kept.Length != bones.Length || _parentSlots.Length != bones.Length) SizeArrays();
         var own = transform;
 
-        // First every bone's parent and version (a crowd's transforms are rarely in the cache, and
+        // First every bone's parent and own version (a crowd's transforms are rarely in the cache, and
         // reading them all before any arithmetic lets their loads overlap), then the matrices.
         Span<byte> source = bones.Length <= 64 ? stackalloc byte[bones.Length] : new byte[bones.Length];
         for (var i = 0; i < bones.Length; i++)
@@ -95,7 +95,7 @@ public sealed class SkinnedMeshRenderer : Renderer
             var slot = _parentSlots[i];
             if (!SlotHolds(slot, parent, own, bones, i)) _parentSlots[i] = SlotOf(parent, own, bones, i);
             ref var k = ref _kept[i];
-            source[i] = (byte)((ReferenceEquals(k.bone, b) && k.version == b.version ? FromKept : FromTransform) | (parent is null ? Unparented : 0));
+            source[i] = (byte)((ReferenceEquals(k.bone, b) && k.version == b.localVersion ? FromKept : FromTransform) | (parent is null ? Unparented : 0));
         }
 
         spaces[0] = own.localToWorldMatrix;
@@ -151,7 +151,8 @@ public sealed class SkinnedMeshRenderer : Renderer
         return local;
     }
 
-    // A bone's placement and the transform version it was read at; the bone itself, so that a copy
+    // A bone's local placement and the transform's own version it was read at (moves above it do not
+    // matter: the pass works the chain out itself); the bone itself, so that a copy
     // kept by a clone (whose bones are other transforms) is never taken for its own.
     private struct KeptPose
     {

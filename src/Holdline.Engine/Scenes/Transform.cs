@@ -49,6 +49,12 @@ public sealed class Transform
         get { Sync(); return _stamp; }
     }
 
+    /// <summary>
+    /// Bumped by every change of this transform's own placement or parent, not by moves above it:
+    /// read without looking up the chain (a renderer holding a copy of a bone's local pose asks it).
+    /// </summary>
+    internal int localVersion { get; private set; }
+
     /// <summary>One listener told whenever the world placement of this transform may have changed.</summary>
     internal ITransformObserver? observer
     {
@@ -257,6 +263,7 @@ public sealed class Transform
 
     private void MarkDirty(bool moved = true, bool turned = true)
     {
+        localVersion++;
         _changes++;
         _stamp++;
         _matrixStale = true;
