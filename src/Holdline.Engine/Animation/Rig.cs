@@ -42,17 +42,41 @@ public abstract class Rig : Behaviour, IActiveListMember
     internal static void EvaluateAll(Scene scene, float deltaTime)
     {
         var rigs = scene.World<ActiveList<Rig>>().span;
-        for (var i = 0; i < rigs.Length; i++)
+        // Read every frame, so the delegate is made at the first one and not while allocations are watched.
+        var guarded = GuardedEvaluate;
+        if (Guarded.allocationProbe is not null)
         {
-            var rig = rigs[i];
-            var c = rig.controller;
-            var speed = c is null || c.isDestroyed ? 1f : c.speed;
-            var dt = deltaTime * MathF.Max(0f, speed);
-            Guarded.Call(rig, static (b, dt) =>
-            {
-                ((Rig)b).Evaluate(dt);
-                return true;
-            }, float.IsFinite(dt) ? dt : 0f, nameof(Evaluate));
+            for (var i = 0; i < rigs.Length; i++) Guarded.Call(rigs[i], guarded, TimeOf(rigs[i], deltaTime), nameof(Evaluate));
+            return;
         }
+        // Called straight from one loop rather than through a guarded call each: a rig that throws is
+        // logged as that call logs it, and the rigs after it still pose.
+        var next = 0;
+        while (next < rigs.Length)
+        {
+            try
+            {
+                for (; next < rigs.Length; next++) rigs[next].Evaluate(TimeOf(rigs[next], deltaTime));
+            }
+            catch (Exception e)
+            {
+                Guarded.Failed(rigs[next], nameof(Evaluate), null, e);
+                next++;
+            }
+        }
+    }
+
+    private static readonly Func<Behaviour, float, bool> GuardedEvaluate = static (b, dt) =>
+    {
+        ((Rig)b).Evaluate(dt);
+        return true;
+    };
+
+    private static float TimeOf(Rig rig, float deltaTime)
+    {
+        var c = rig.controller;
+        var speed = c is null || c.isDestroyed ? 1f : c.speed;
+        var dt = deltaTime * MathF.Max(0f, speed);
+        return float.IsFinite(dt) ? dt : 0f;
     }
 }

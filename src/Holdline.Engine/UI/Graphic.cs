@@ -35,4 +35,7 @@ public abstract class Graphic : Behaviour
     {
         if (GetComponent<RectTransform>() is null) sceneObject.AddComponent<RectTransform>();
     }
+
+    // The draw order is rebuilt only when something reads it, maybe first in the fight: room for every graphic.
+    protected internal override void OnPrepare() => scene!.World<UiState>().Reserve(scene.preparePass);
 }

@@ -34,9 +34,11 @@ public static class UiInput
 
         // No live canvas, nothing to press (and nothing held is let go).
         if (ui.canvasCount == 0) return;
-        ui.Refresh();
-
         if (ui.pressed is not null && !ui.pressed.IsInteractive()) Release(ui);
+        // Only an edge hit-tests; every other reader of the order (the drawer, the keys' focus)
+        // rebuilds it itself, so a frame without one leaves it alone.
+        if (edges == 0) return;
+        ui.Refresh();
 
         for (var i = 0; i < edges; i++)
         {

@@ -13,6 +13,8 @@ internal sealed class UiState
 {
     private readonly List<Canvas> _canvases = [];
     private readonly List<Graphic> _order = [];
+    private int _preparePass = -1;
+    private int _prepared;
 
     public Button? pressed;
 
@@ -39,6 +41,18 @@ internal sealed class UiState
     }
 
     public void Remove(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>Room in the draw order for one more graphic of the prepare pass <paramref name="pass"/>.</summary>
+    public void Reserve(int pass)
+    {
+        if (pass != _preparePass)
+        {
+            _preparePass = pass;
+            _prepared = 0;
+        }
+        _prepared++;
+        if (_prepared > _order.Capacity) _order.Capacity = Math.Max(_prepared, _order.Capacity * 2);
+    }
 
     /// <summary>Rebuilds the draw order from the active, enabled graphics under the live canvases.</summary>
     public void Refresh()

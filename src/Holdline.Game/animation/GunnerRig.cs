@@ -43,20 +43,15 @@ public sealed class GunnerRig : HumanoidRig
         _breath = (_breath + dt * breathRate) % 1f;
 
         var b = MathF.Sin(_breath * MathF.Tau);
+        // The gun hangs on the right hand: the hips, the torso and that arm place the muzzle, which the
+        // shots and the bot read even when nothing draws; the other bones only show.
         Pose(HumanBone.Torso, Rot(Vector3.UnitZ, _lean) * Rot(Vector3.UnitX, 1.2f * b), new Vector3(0f, breathDepth * b, 0f));
-        Pose(HumanBone.Head, Rot(Vector3.UnitZ, -0.4f * _lean) * Rot(Vector3.UnitX, -0.8f * b));
         Pose(HumanBone.Hips, Rot(Vector3.UnitZ, 0.25f * _lean));
+        Pose(HumanBone.ArmR, aimPose ? Rot(Vector3.UnitX, -88f + 1.5f * b) : Rot(Vector3.UnitZ, 4f + 2f * b));
+        if (!Presentation.enabled) return;
+        Pose(HumanBone.Head, Rot(Vector3.UnitZ, -0.4f * _lean) * Rot(Vector3.UnitX, -0.8f * b));
         Pose(HumanBone.LegL, Rot(Vector3.UnitZ, -0.25f * _lean));
         Pose(HumanBone.LegR, Rot(Vector3.UnitZ, -0.25f * _lean));
-        if (aimPose)
-        {
-            Pose(HumanBone.ArmR, Rot(Vector3.UnitX, -88f + 1.5f * b));
-            Pose(HumanBone.ArmL, Rot(Vector3.UnitY, 28f) * Rot(Vector3.UnitX, -80f + 1.5f * b));
-        }
-        else
-        {
-            Pose(HumanBone.ArmR, Rot(Vector3.UnitZ, 4f + 2f * b));
-            Pose(HumanBone.ArmL, Rot(Vector3.UnitZ, -4f - 2f * b));
-        }
+        Pose(HumanBone.ArmL, aimPose ? Rot(Vector3.UnitY, 28f) * Rot(Vector3.UnitX, -80f + 1.5f * b) : Rot(Vector3.UnitZ, -4f - 2f * b));
     }
 }

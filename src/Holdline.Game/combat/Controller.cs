@@ -73,11 +73,12 @@ public sealed class Controller : Behaviour
         if (_animator is null) return;
         var relative = _characterController.velocity.Length() / speedMove;
         _moveAnimation += (relative - _moveAnimation) * Math.Clamp(Clock.deltaTime * 25f, 0f, 1f);
-        _animator.SetFloat("move", _moveAnimation * 10f);
+        // Only the drawn walk reads "move".
+        if (Presentation.enabled) _animator.SetFloat("move", _moveAnimation * 10f);
     }
 
     protected override void OnAfterFrame()
     {
-        if (move && _animator is not null && speedMove != 0f) _animator.SetFloat("move", 0f);
+        if (move && _animator is not null && speedMove != 0f && Presentation.enabled) _animator.SetFloat("move", 0f);
     }
 }

@@ -118,6 +118,8 @@ public sealed class BloodDecals : Behaviour
                 slot.sceneObject.SetActive(false);
                 continue;
             }
+            // The spread and the fade only show; a splat's time runs out the same either way.
+            if (!Presentation.enabled) continue;
             if (age < SpreadSeconds * 2f)
             {
                 var spread = GamePrefs.reducedMotion ? 1f : 0.5f + 0.5f * MathF.Min(1f, age / SpreadSeconds);

@@ -168,12 +168,9 @@ public sealed class FightHud : Behaviour
         while (_tracked.Count < units.Count) _tracked.Add(Track(units[_tracked.Count]));
 
         var camera = Camera.main;
-        for (var i = 0; i < _tracked.Count; i++)
-        {
-            var t = _tracked[i];
-            Step(ref t, camera);
-            _tracked[i] = t;
-        }
+        // Stepped in place: nothing joins the list while it is walked.
+        var tracked = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_tracked);
+        for (var i = 0; i < tracked.Length; i++) Step(ref tracked[i], camera);
         ShowPendingBanner();
         RefreshLabels();
     }

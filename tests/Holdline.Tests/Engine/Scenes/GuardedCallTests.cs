@@ -116,6 +116,38 @@ public sealed class GuardedCallTests : HeadlessTest
         Assert.All(errors, e => Assert.StartsWith($"'B' Stepper.{step} failed: System.InvalidOperationException: on purpose", e, StringComparison.Ordinal));
     }
 
+    private sealed class OrderedRig : Rig
+    {
+        public List<string> heard = null!;
+        public bool throws;
+
+        protected override void Evaluate(float dt)
+        {
+            heard.Add(sceneObject.name);
+            if (throws && heard.Count(h => h == sceneObject.name) == 2) throw new InvalidOperationException("on purpose");
+        }
+    }
+
+    [Theory]
+    [InlineData("A")]
+    [InlineData("B")]
+    [InlineData("C")]
+    public void ARigThatThrowsLeavesTheRigsAfterItPosingInTheSameFrameAndOrder(string broken)
+    {
+        var heard = new List<string>();
+        Load(s =>
+        {
+            foreach (var name in (string[])["A", "B", "C"])
+                s.CreateObject(name).AddComponent(new OrderedRig { heard = heard, throws = name == broken });
+        });
+
+        Tick(3);
+
+        Assert.Equal(["A", "B", "C", "A", "B", "C", "A", "B", "C"], heard);
+        var error = Assert.Single(Log.lines, l => l.Level == LogLevel.Error).Line;
+        Assert.StartsWith($"'{broken}' OrderedRig.Evaluate failed: System.InvalidOperationException: on purpose", error, StringComparison.Ordinal);
+    }
+
     private static void Throws() => throw new InvalidOperationException("on purpose");
 
     [Theory]

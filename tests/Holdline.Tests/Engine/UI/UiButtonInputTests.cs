@@ -167,6 +167,34 @@ public sealed class UiButtonInputTests : HeadlessTest
         Assert.Equal(0, _clicks);
     }
 
+    // Frames without a pointer edge in between: the press still meets what is shown now.
+    [Theory]
+    [InlineData(false, false, 1)]
+    [InlineData(false, true, 0)]
+    [InlineData(true, false, 1)]
+    [InlineData(true, true, 0)]
+    public void A_press_meets_the_interface_as_it_is_after_quiet_frames(bool coveredAtFirst, bool coveredAtPress, int clicks)
+    {
+        SceneObject cover = null!;
+        Build(s =>
+        {
+            cover = UiBuild.Centred(s, _canvas, "cover", Vector2.Zero, 50).sceneObject;
+            cover.AddComponent<Image>();
+        });
+        cover.SetActive(coveredAtFirst);
+        Feed(true, Inside);
+        Feed(false, Inside);
+        _clicks = 0;
+        Tick(3);
+        cover.SetActive(coveredAtPress);
+        Tick(3);
+
+        Feed(true, Inside);
+        Feed(false, Inside);
+
+        Assert.Equal(clicks, _clicks);
+    }
+
     [Fact]
     public void A_press_on_a_child_graphic_goes_to_the_button_and_a_text_on_top_lets_it_through()
     {

@@ -23,6 +23,56 @@ public sealed class PresentationEquivalenceTests : DefaultSceneTest
         Assert.NotEqual(shownPose, headlessPose);
     }
 
+    [Fact]
+    public void The_muzzle_stands_and_fires_the_same_with_the_picture_and_without_it()
+    {
+        var shown = MuzzleTrack(presentation: true);
+        var headless = MuzzleTrack(presentation: false);
+
+        Assert.Equal(shown, headless);
+        Assert.Contains("shot", shown, StringComparison.Ordinal);
+    }
+
+    /// <summary>The muzzle's world place and facing, to the bit, each frame of a seeded fight, and each shot (the magazine going down).</summary>
+    private static string MuzzleTrack(bool presentation)
+    {
+        GameRandom.Seed(1234);
+        SettingsStore.current = SettingsStore.InMemory();
+        FightController.fight = false;
+        AutoplayBot.ResetCount();
+        // The pointer the last fight's bot left down would slide the gunner from there.
+        Holdline.Engine.Input.Pointer.Reset();
+        Presentation.enabled = presentation;
+        try
+        {
+            var scene = Load(s => FightSoak.Build(s, 30));
+            Run(1);
+            AutoplayBot.Enabled = true;
+            scene.FindFirst<FightController>()!.StartAttack();
+            var text = new StringBuilder();
+            var lastAmmo = "";
+            for (var frame = 0; frame < 6 * Second; frame++)
+            {
+                Run(1);
+                var attack = scene.FindFirst<PlayerController>()!.GetComponent<Attack>()!;
+                var gun = attack.gun!;
+                Vector3 p = gun.position, f = gun.forward;
+                text.Append(CultureInfo.InvariantCulture, $"{BitConverter.SingleToInt32Bits(p.X)} {BitConverter.SingleToInt32Bits(p.Y)} {BitConverter.SingleToInt32Bits(p.Z)} ");
+                text.Append(CultureInfo.InvariantCulture, $"{BitConverter.SingleToInt32Bits(f.X)} {BitConverter.SingleToInt32Bits(f.Y)} {BitConverter.SingleToInt32Bits(f.Z)}");
+                var ammo = attack.ammoText?.text ?? "";
+                if (ammo != lastAmmo) text.Append(" shot ").Append(ammo);
+                lastAmmo = ammo;
+                text.Append('\n');
+            }
+            return text.ToString();
+        }
+        finally
+        {
+            AutoplayBot.Enabled = false;
+            Presentation.enabled = true;
+        }
+    }
+
     /// <summary>Every unit's place, turn and hit points, and the money, after 20 s of a seeded fight against a horde that the bot shoots at.</summary>
     private static string SeededFight(bool presentation, out Quaternion firstLegPose)
     {

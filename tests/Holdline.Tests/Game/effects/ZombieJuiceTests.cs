@@ -142,6 +142,37 @@ public sealed class ZombieJuiceTests : HeadlessTest
         Assert.Equal(held, _blood.Slot(1).material!.color.W);
     }
 
+    // Nothing draws headless, so the splat skips its spread and fade, but not its time.
+    [Fact]
+    public void A_splat_goes_on_the_same_frame_whether_anything_draws_or_not()
+    {
+        int FramesToGo(bool presentation)
+        {
+            Presentation.enabled = presentation;
+            try
+            {
+                Fight();
+                Tick(1, Frame);
+                _blood.Splat(Vector3.Zero, 1f);
+                var frames = 0;
+                while (_blood.Slot(0).sceneObject.activeSelf && frames < 1000)
+                {
+                    Tick(1, Frame);
+                    frames++;
+                }
+                return frames;
+            }
+            finally
+            {
+                Presentation.enabled = true;
+            }
+        }
+
+        var drawn = FramesToGo(true);
+        Assert.Equal(drawn, FramesToGo(false));
+        Assert.InRange(drawn, 6 * 64 - 2, 6 * 64 + 2);
+    }
+
     [Fact]
     public void A_body_lies_through_its_fall_then_sinks_half_a_metre_and_leaves_on_time()
     {
