@@ -111,12 +111,12 @@ public sealed class SkinnedMeshRenderer : Renderer
             if ((from & FromKept) != 0)
             {
                 ref var k = ref _kept[i];
-                local = LocalMatrix(k.rotation, k.scale, k.position);
+                local = Transform.LocalMatrix(k.rotation, k.scale, k.position);
             }
             else
             {
                 var b = bones[i]!;
-                local = LocalMatrix(b.localRotation, b.localScale, b.localPosition);
+                local = Transform.LocalMatrix(b.localRotation, b.localScale, b.localPosition);
             }
             var slot = _parentSlots[i];
             if ((from & Unparented) != 0) spaces[i + 1] = local;
@@ -138,17 +138,6 @@ public sealed class SkinnedMeshRenderer : Renderer
         for (var k = 0; k < before; k++)
             if (ReferenceEquals(bones[k], parent)) return k + 1;
         return -1;
-    }
-
-    // Scale × rotation × translation written out, exactly as a transform refreshes its own.
-    private static Matrix4x4 LocalMatrix(Quaternion rotation, Vector3 s, Vector3 p)
-    {
-        var local = Matrix4x4.CreateFromQuaternion(rotation);
-        local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
-        local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
-        local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
-        local.M41 = p.X; local.M42 = p.Y; local.M43 = p.Z;
-        return local;
     }
 
     // A bone's local placement and the transform's own version it was read at (moves above it do not

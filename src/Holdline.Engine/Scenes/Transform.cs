@@ -325,17 +325,25 @@ public sealed class Transform
         return _worldRotation;
     }
 
-    private Matrix4x4 Matrix()
+    /// <summary>
+    /// Scale × rotation × translation written out: the rotation's rows scaled, the position as the
+    /// last row. The same matrix as the three multiplied, without two full matrix products per bone;
+    /// the drawing pass of skinned parts builds its bones' matrices with it too, so both give the same bits.
+    /// </summary>
+    internal static Matrix4x4 LocalMatrix(Quaternion rotation, Vector3 s, Vector3 p)
     {
-        if (!_matrixStale) return _localToWorld;
-        // Scale × rotation × translation written out: the rotation's rows scaled, the position as the last row.
-        // The same matrix as the three multiplied, without two full matrix products per bone per frame.
-        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
-        var s = _localScale;
+        var local = Matrix4x4.CreateFromQuaternion(rotation);
         local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
         local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
         local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
-        local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
+        local.M41 = p.X; local.M42 = p.Y; local.M43 = p.Z;
+        return local;
+    }
+
+    private Matrix4x4 Matrix()
+    {
+        if (!_matrixStale) return _localToWorld;
+        var local = LocalMatrix(_localRotation, _localScale, _localPosition);
         var parent = _parent;
         // A matrix product is four rows, each a row of the local matrix transformed by the parent's:
         // the last one is what WorldPosition computes.
